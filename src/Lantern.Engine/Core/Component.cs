@@ -1,0 +1,38 @@
+namespace Lantern.Engine.Core;
+
+/// <summary>A piece of data or behaviour attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+
+    public Transform Transform => GameObject.Transform;
+
+    internal bool IsAttached => _gameObject is not null;
+
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        Name = owner.Name;
+    }
+
+    /// <summary>Runs once when the component joins its object, before any handler.</summary>
+    protected internal virtual void OnAdded() { }
+
+    /// <summary>The engine calls these when the component's object enters or leaves the live scene.</summary>
+    internal virtual void RegisterWith(GameEngine engine) { }
+
+    internal virtual void UnregisterFrom(GameEngine engine) { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    public string Tag => GameObject.Tag;
+}

@@ -1,0 +1,41 @@
+namespace Lantern.Engine.Core;
+
+/// <summary>
+/// Base of everything the engine owns. A destroyed object stays reachable through old references
+/// but reports itself dead, so callers test it with <see cref="IsAlive"/> instead of comparing to null.
+/// </summary>
+public abstract class EngineObject
+{
+    public string Name { get; set; } = "";
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True once destruction was requested; the object dies at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>Destroys a scene object or a component at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        GameEngine.Current.QueueDestroy(obj);
+    }
+
+    /// <summary>Destroys the object after <paramref name="delay"/> seconds of game time.</summary>
+    public static void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is null) return;
+        if (delay <= 0f) { Destroy(obj); return; }
+        GameEngine.Current.Routines.StartDetached(DestroyLater(obj, delay));
+    }
+
+    private static System.Collections.IEnumerator DestroyLater(EngineObject obj, float delay)
+    {
+        yield return new Timing.WaitForSeconds(delay);
+        Destroy(obj);
+    }
+
+    public override string ToString() => Name;
+}

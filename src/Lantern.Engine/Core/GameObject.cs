@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Lantern.Engine.Core;
+
+/// <summary>
+/// A node of the scene: name, tag, activation and a list of components, the first of which is
+/// always its <see cref="Transform"/>. Objects made while no scene is being played, or under a
+/// template, are templates: they never run handlers until copied into a scene.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(name, parent, asTemplate: false, rect: false) { }
+
+    private GameObject(string name, Transform? parent, bool asTemplate, bool rect)
+    {
+        Name = name;
+        Transform = rect ? new RectTransform() : new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        IsTemplate = asTemplate || (parent?.GameObject.IsTemplate ?? false);
+        Engine = IsTemplate ? null : GameEngine.Current;
+        Engine?.Scenes.Register(this);
+        if (parent is not null) Transform.SetParent(parent, false);
+    }
+
+    /// <summary>A root of an inactive template tree kept outside the scene.</summary>
+    public static GameObject CreateTemplate(string name) => new(name, null, asTemplate: true, rect: false);
+
+    /// <summary>A UI object whose transform is a <see cref="RectTransform"/>.</summary>
+    public static GameObject CreateUi(string name, Transform? parent) => new(name, parent, asTemplate: false, rect: true);
+
+    public static GameObject CreateUiTemplate(string name) => new(name, null, asTemplate: true, rect: true);
+
+    internal static GameObject CreateCopyShell(string name, bool rect, bool asTemplate) => new(name, null, asTemplate, rect);
+
+    public Transform Transform { get; }
+
+    public RectTransform RectTransform =>
+        Transform as RectTransform ?? throw new InvalidOperationException($"'{Name}' is not a UI object");
+
+    internal GameEngine? Engine { get; }
+
+    public bool IsTemplate { get; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    /// <summary>Kept across scene loads (roots only).</summary>
+    public bool SurvivesSceneLoads { get; private set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed || !_activeSelf) return false;
+            var p = Transform.Parent;
+            return p is null || p.GameObject.ActiveInHierarchy;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void MarkSurviveSceneLoads()
+    {
+        if (Transform.Parent is not null) Transform.SetParent(null, true);
+        SurvivesSceneLoads = true;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.GameObject is not null) throw new InvalidOperationException("component already attached");
+        component.Attach(this);
+        _components.Add(component);
+        component.OnAdded();
+        Engine?.Scenes.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var found = GetComponent<T>();
+        component = found!;
+        return found is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>Depth first from this object; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive) Engine?.Scenes.OnActivationChanged(this, isActive);
+    }
+
+    /// <summary>Finds a live, active scene object by name.</summary>
+    public static GameObject? Find(string name) => GameEngine.Current.Scenes.FindActive(name);
+
+    public static GameObject? FindWithTag(string tag) => GameEngine.Current.Scenes.FindActiveWithTag(tag);
+
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) =>
+        GameEngine.Current.Scenes.FindAllActiveWithTag(tag, results);
+
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lantern.Engine.Core;
+
+/// <summary>
+/// Copies an object tree with its components' settings. Fields that point into the copied tree are
+/// pointed at the copies; arrays and lists are copied with their elements remapped the same way;
+/// everything else (materials, curves, references outside the tree) is shared. Read-only fields are
+/// left to the new instance's own initialiser.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Copy(GameObject source, bool asTemplate)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var root = CopyShells(source, null, asTemplate, map, pairs);
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        return root;
+    }
+
+    private static GameObject CopyShells(GameObject src, Transform? parent, bool asTemplate,
+        Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    {
+        var copy = GameObject.CreateCopyShell(src.Name, src.Transform is RectTransform, asTemplate);
+        copy.Tag = src.Tag;
+        copy.Layer = src.Layer;
+        if (!src.ActiveSelf) copy.SetActive(false);
+        if (parent is not null) copy.Transform.SetParent(parent, false);
+        CopyTransform(src.Transform, copy.Transform);
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+        foreach (var c in src.Components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var instance = (Component)Activator.CreateInstance(c.GetType())!;
+            if (c is Behaviour sb) ((Behaviour)instance).Enabled = sb.Enabled;
+            copy.AddComponent(instance);
+            map[c] = instance;
+            pairs.Add((c, instance));
+        }
+        foreach (var child in src.Transform.Children)
+            CopyShells(child.GameObject, copy.Transform, asTemplate, map, pairs);
+        return copy;
+    }
+
+    private static void CopyTransform(Transform from, Transform to)
+    {
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+        if (from is RectTransform rf && to is RectTransform rt)
+        {
+            rt.AnchorMin = rf.AnchorMin;
+            rt.AnchorMax = rf.AnchorMax;
+            rt.Pivot = rf.Pivot;
+            rt.AnchoredPosition = rf.AnchoredPosition;
+            rt.SizeDelta = rf.SizeDelta;
+        }
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var f in Fields(from.GetType()))
+            f.SetValue(to, Remap(f.GetValue(from), map));
+    }
+
+    private static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case Array array when array.GetType().GetElementType() is { IsValueType: false } elementType && elementType != typeof(string):
+                var newArray = Array.CreateInstance(elementType, array.Length);
+                for (var i = 0; i < array.Length; i++) newArray.SetValue(Remap(array.GetValue(i), map), i);
+                return newArray;
+            case Array array:
+                return array.Clone();
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) newList.Add(Remap(item, map));
+                return newList;
+            default:
+                return value;
+        }
+    }
+
+    // Fields of the component's own types; the engine's base classes carry lifecycle state.
+    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsLiteral) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+}

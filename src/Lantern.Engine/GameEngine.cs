@@ -1,0 +1,144 @@
+using Lantern.Engine.Animation;
+using Lantern.Engine.Audio;
+using Lantern.Engine.Core;
+using Lantern.Engine.Input;
+using Lantern.Engine.Logging;
+using Lantern.Engine.Physics;
+using Lantern.Engine.Platform;
+using Lantern.Engine.Rendering;
+using Lantern.Engine.Storage;
+using Lantern.Engine.Timing;
+using Lantern.Engine.Tweens;
+using Lantern.Engine.UI;
+
+namespace Lantern.Engine;
+
+/// <summary>
+/// One running game: the live scene, its systems and services. The host calls <see cref="Tick"/>
+/// once per frame with the frame's duration; everything else happens inside it in this order:
+/// main-thread work → input (UI first, then the world) → physics → starts and per-frame handlers →
+/// routines → animation, tweens and audio → late handlers → end-of-frame routines →
+/// destroys and scene loads → preferences flush.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private static GameEngine? _current;
+    private readonly PointerDispatcher _pointer;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _current = this;
+        DataPath = options.DataPath;
+        Clock = new Clock();
+        Routines = new RoutineRunner(Clock);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld();
+        Rendering = new RenderList();
+        Ui = new UiSystem();
+        Tweens = new TweenRunner();
+        Animation = new AnimationSystem();
+        Audio = new AudioSystem();
+        Input = new InputState { Source = options.Input };
+        MainThread = new MainThreadQueue();
+        Platform = new PlatformServices(new HeadlessPlatform(MainThread));
+        Random = new GameRandom(options.RandomSeed);
+        Prefs = options.DataPath is null ? new Preferences() : OpenPreferences(options.DataPath);
+        _pointer = new PointerDispatcher(this);
+    }
+
+    /// <summary>The engine that game code talks to; the most recently created one.</summary>
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("no engine is running");
+
+    public static bool HasCurrent => _current is not null;
+
+    public string? DataPath { get; }
+    public Clock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderList Rendering { get; }
+    public UiSystem Ui { get; }
+    public TweenRunner Tweens { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public InputState Input { get; }
+    public MainThreadQueue MainThread { get; }
+    public PlatformServices Platform { get; }
+    public GameRandom Random { get; }
+    public Preferences Prefs { get; }
+
+    /// <summary>Set when game code asked to quit; the host ends the loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Builds and starts the scene at once (used for the first scene, before any frame).</summary>
+    public void Start(int buildIndex)
+    {
+        _current = this;
+        Scenes.LoadNow(buildIndex);
+    }
+
+    public void Tick(float deltaTime)
+    {
+        _current = this;
+        Clock.BeginFrame(deltaTime);
+        Routines.BeginFrame();
+        MainThread.Drain();
+        Input.Sample();
+        _pointer.Dispatch();
+        Physics.Step();
+        Scenes.RunUpdates();
+        Routines.ResumeFrame();
+        var dt = Clock.DeltaTime;
+        Animation.Update(dt);
+        Tweens.Update(dt);
+        Audio.Update(Clock.UnscaledDeltaTime);
+        Scenes.RunLateUpdates();
+        Routines.ResumeEndOfFrame();
+        Scenes.ProcessDestroys();
+        Scenes.ProcessLoad();
+        Prefs.Flush();
+    }
+
+    /// <summary>Runs frames of a fixed duration.</summary>
+    public void Step(int frames, float deltaTime = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Tick(deltaTime);
+    }
+
+    /// <summary>Runs fixed frames until the condition holds; fails with a message instead of hanging.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, float deltaTime = 1f / 60f, string? what = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Tick(deltaTime);
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"{what ?? "condition"} not reached within {maxFrames} frames");
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    internal void QueueDestroy(EngineObject obj) => Scenes.QueueDestroy(obj);
+
+    /// <summary>Flushes the preferences; the engine stays usable.</summary>
+    public void Dispose()
+    {
+        Prefs.Flush();
+        Routines.StopAll();
+    }
+
+    private static Preferences OpenPreferences(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Data folder {folder} is not usable ({e.Message}); playing without saving");
+        }
+        return new Preferences(folder);
+    }
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Lantern.Engine.Input;
+
+/// <summary>What the host reads from its devices once per frame. Positions are screen pixels,
+/// origin at the top left, y growing downwards.</summary>
+public interface IInputSource
+{
+    Vector2 PointerPosition { get; }
+    bool PointerHeld { get; }
+    bool IsKeyHeld(Key key);
+}

@@ -1,0 +1,4 @@
+namespace Lantern.Engine.Logging;
+
+/// <summary>One line of the engine log, with the thread it was written on.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string? StackTrace, int ThreadId);

@@ -1,0 +1,8 @@
+namespace Lantern.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

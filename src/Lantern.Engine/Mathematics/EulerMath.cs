@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Lantern.Engine.Mathematics;
+
+/// <summary>Degrees-based rotation helpers: Euler angles applied Z, then X, then Y; +Z forward.</summary>
+public static class EulerMath
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+
+    public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
+
+    /// <summary>Angles in [0, 360), matching <see cref="FromEuler(Vector3)"/>.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        var u = Vector3.Transform(Vector3.UnitY, q);
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        var sinPitch = Math.Clamp(-f.Y, -1f, 1f);
+        float pitch = MathF.Asin(sinPitch), yaw, roll;
+        if (MathF.Abs(sinPitch) > 0.9999f)
+        {
+            roll = 0f;
+            yaw = MathF.Atan2(-r.Z, r.X);
+        }
+        else
+        {
+            yaw = MathF.Atan2(f.X, f.Z);
+            roll = MathF.Atan2(r.Y, u.Y);
+        }
+        return new Vector3(Wrap(pitch * Rad2Deg), Wrap(yaw * Rad2Deg), Wrap(roll * Rad2Deg));
+    }
+
+    /// <summary>The rotation whose forward is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-12f)
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, z);
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(
+            x.X, x.Y, x.Z, 0,
+            y.X, y.Y, y.Z, 0,
+            z.X, z.Y, z.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    /// <summary>Normalised linear blend with the fraction clamped to [0, 1].</summary>
+    public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+
+    public static float Wrap(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d < 0) d += 360f;
+        return d >= 359.9995f ? 0f : d;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Lantern.Engine.Core;
+
+namespace Lantern.Engine.Physics;
+
+/// <summary>
+/// One step per frame: requested moves, then every pair of live colliders is tested. A pair with at
+/// least one rigid body reports overlap enter/stay/exit to both objects; a pair of solid colliders
+/// that both have bodies also reports contact enter when it starts touching, and the bodies that may
+/// move are pushed apart on the ground plane.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _live = new();
+    private readonly List<Shape> _shapes = new();
+    private HashSet<long> _overlaps = new();
+    private HashSet<long> _previous = new();
+    private HashSet<long> _contacts = new();
+    private HashSet<long> _previousContacts = new();
+    private readonly Dictionary<int, Collider> _byId = new();
+    private readonly List<long> _exits = new();
+    private readonly List<Behaviour> _receivers = new();
+
+    internal void Add(Collider c)
+    {
+        if (_byId.TryAdd(c.Id, c)) _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (_byId.Remove(c.Id)) _colliders.Remove(c);
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (!_bodies.Contains(b)) _bodies.Add(b);
+    }
+
+    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+
+    internal void Clear()
+    {
+        _colliders.Clear();
+        _bodies.Clear();
+        _byId.Clear();
+        _overlaps.Clear();
+        _previous.Clear();
+        _contacts.Clear();
+        _previousContacts.Clear();
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    internal void Step()
+    {
+        foreach (var b in _bodies)
+            if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.ApplyPendingMove();
+
+        _live.Clear();
+        _shapes.Clear();
+        foreach (var c in _colliders)
+        {
+            if (!c.IsLive) continue;
+            _live.Add(c);
+            _shapes.Add(c.WorldShape());
+        }
+
+        (_previous, _overlaps) = (_overlaps, _previous);
+        _overlaps.Clear();
+        (_previousContacts, _contacts) = (_contacts, _previousContacts);
+        _contacts.Clear();
+
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var a = _live[i];
+            var ba = a.AttachedRigidbody;
+            for (var j = i + 1; j < _live.Count; j++)
+            {
+                var b = _live[j];
+                var bb = b.AttachedRigidbody;
+                if (ba is null && bb is null) continue;
+                if (ba is not null && ba == bb) continue;
+                var sa = _shapes[i];
+                var sb = _shapes[j];
+                if (!sa.Bounds.Intersects(sb.Bounds)) continue;
+                if (!Shape.Penetration(sa, sb, out var normal, out var depth)) continue;
+                if (!a.IsLive || !b.IsLive) continue;
+
+                var key = Key(a, b);
+                _overlaps.Add(key);
+                var entered = !_previous.Contains(key);
+                Notify(a, b, entered ? Phase.Enter : Phase.Stay);
+                Notify(b, a, entered ? Phase.Enter : Phase.Stay);
+
+                if (a.IsTrigger || b.IsTrigger || ba is null || bb is null) continue;
+                _contacts.Add(key);
+                if (!_previousContacts.Contains(key))
+                {
+                    NotifyContact(a, b, bb, -normal);
+                    NotifyContact(b, a, ba, normal);
+                }
+                Separate(ba, bb, normal, depth);
+            }
+        }
+
+        _exits.Clear();
+        foreach (var key in _previous)
+            if (!_overlaps.Contains(key)) _exits.Add(key);
+        foreach (var key in _exits)
+        {
+            var a = _byId.GetValueOrDefault((int)(key >> 32));
+            var b = _byId.GetValueOrDefault((int)(key & 0xffffffff));
+            if (a is null || b is null) continue;
+            Notify(a, b, Phase.Exit);
+            Notify(b, a, Phase.Exit);
+        }
+    }
+
+    /// <summary>The nearest live collider along the ray, triggers included.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.MaxValue)
+    {
+        hit = default;
+        var best = maxDistance;
+        var found = false;
+        var dir = Vector3.Normalize(ray.Direction);
+        foreach (var c in _colliders)
+        {
+            if (!c.IsLive) continue;
+            if (c.WorldShape().Raycast(ray.Origin, dir) is not { } d || d > best) continue;
+            best = d;
+            hit = new RaycastHit(c, ray.Origin + dir * d, d);
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Every live collider whose volume overlaps the sphere.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        var probe = Shape.Sphere(center, radius);
+        foreach (var c in _colliders)
+            if (c.IsLive && Shape.Overlap(probe, c.WorldShape())) results.Add(c);
+    }
+
+    private static long Key(Collider a, Collider b)
+    {
+        var lo = Math.Min(a.Id, b.Id);
+        var hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private static void Separate(Rigidbody a, Rigidbody b, Vector3 normal, float depth)
+    {
+        var flat = new Vector3(normal.X, 0, normal.Z);
+        if (flat.LengthSquared() < 1e-8f) return;
+        flat = Vector3.Normalize(flat) * depth;
+        var pa = a.CanBePushed;
+        var pb = b.CanBePushed;
+        if (pa && pb)
+        {
+            a.Push(flat * 0.5f);
+            b.Push(-flat * 0.5f);
+        }
+        else if (pa) a.Push(flat);
+        else if (pb) b.Push(-flat);
+    }
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private void Notify(Collider self, Collider other, Phase phase)
+    {
+        if (!EngineObject.IsAlive(self.GameObject)) return;
+        CollectReceivers(self);
+        foreach (var r in _receivers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            switch (phase)
+            {
+                case Phase.Enter: r.OnTriggerEnter(other); break;
+                case Phase.Stay: r.OnTriggerStay(other); break;
+                default: r.OnTriggerExit(other); break;
+            }
+        }
+    }
+
+    private void NotifyContact(Collider self, Collider other, Rigidbody otherBody, Vector3 normal)
+    {
+        if (!EngineObject.IsAlive(self.GameObject)) return;
+        CollectReceivers(self);
+        var contact = new Contact(other, otherBody, normal);
+        foreach (var r in _receivers)
+            if (r.IsActiveAndEnabled) r.OnContactEnter(contact);
+    }
+
+    // The collider's own object hears about it, and so does its body's object when that is another one.
+    private void CollectReceivers(Collider self)
+    {
+        _receivers.Clear();
+        self.GameObject.GetComponents(_receivers);
+        var body = self.AttachedRigidbody;
+        if (body is not null && body.GameObject != self.GameObject) body.GameObject.GetComponents(_receivers);
+    }
+}

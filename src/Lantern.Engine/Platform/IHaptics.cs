@@ -1,0 +1,6 @@
+namespace Lantern.Engine.Platform;
+
+public interface IHaptics
+{
+    void MediumImpact();
+}

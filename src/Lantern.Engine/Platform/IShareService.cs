@@ -1,0 +1,6 @@
+namespace Lantern.Engine.Platform;
+
+public interface IShareService
+{
+    void ShareText(string subject, string text);
+}

@@ -1,0 +1,6 @@
+namespace Lantern.Engine.Platform;
+
+public interface IToastService
+{
+    void ShowToast(string message);
+}

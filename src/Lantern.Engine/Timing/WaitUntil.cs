@@ -1,0 +1,7 @@
+namespace Lantern.Engine.Timing;
+
+/// <summary>Yielded by a routine: resume at the first later frame on which the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
