@@ -91,7 +91,7 @@ public sealed class GameEngine : IDisposable
         Routines.ResumeFrame();
         var dt = Clock.DeltaTime;
         Animation.Update(dt);
-        Tweens.Update(dt);
+        Tweens.Update(dt, Clock.UnscaledDeltaTime);
         Audio.Update(Clock.UnscaledDeltaTime);
         Scenes.RunLateUpdates();
         Routines.ResumeEndOfFrame();

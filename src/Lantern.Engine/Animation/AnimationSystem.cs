@@ -1,7 +1,17 @@
 namespace Lantern.Engine.Animation;
 
-/// <summary>Advances every animator once per frame and fires the clips' events.</summary>
+/// <summary>Advances every animator once per frame, in the order they joined.</summary>
 public sealed class AnimationSystem
 {
-    internal void Update(float deltaTime) { }
+    private readonly List<Animator> _animators = new();
+
+    internal void Add(Animator a) => _animators.Add(a);
+
+    internal void Remove(Animator a) => _animators.Remove(a);
+
+    internal void Update(float deltaTime)
+    {
+        var n = _animators.Count;
+        for (var i = 0; i < n && i < _animators.Count; i++) _animators[i].Step(deltaTime);
+    }
 }

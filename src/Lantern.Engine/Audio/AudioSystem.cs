@@ -3,5 +3,16 @@ namespace Lantern.Engine.Audio;
 /// <summary>Every audio source of the live scene, played through the backend.</summary>
 public sealed class AudioSystem
 {
-    internal void Update(float deltaTime) { }
+    private readonly List<AudioSource> _sources = new();
+
+    public IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+
+    internal void Add(AudioSource s) => _sources.Add(s);
+
+    internal void Remove(AudioSource s) => _sources.Remove(s);
+
+    internal void Update(float deltaTime)
+    {
+        foreach (var s in _sources) s.Advance(deltaTime);
+    }
 }

@@ -25,6 +25,9 @@ public abstract class Component : EngineObject
 
     internal virtual void UnregisterFrom(GameEngine engine) { }
 
+    /// <summary>The object became active in the live scene (also when the component joins an active object).</summary>
+    internal virtual void OnBecameActive() { }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

@@ -79,7 +79,7 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Component component)
     {
-        if (component.GameObject is not null) throw new InvalidOperationException("component already attached");
+        if (component.IsAttached) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
         component.OnAdded();

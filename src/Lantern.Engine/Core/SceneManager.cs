@@ -97,7 +97,11 @@ public sealed class SceneManager
     internal void OnComponentAdded(Component c)
     {
         c.RegisterWith(_engine);
-        if (c is not Behaviour b) return;
+        if (c is not Behaviour b)
+        {
+            if (_suspended == 0 && c.GameObject.ActiveInHierarchy) c.OnBecameActive();
+            return;
+        }
         _behaviours.Add(b);
         if (_suspended == 0 && b.GameObject.ActiveInHierarchy) Activate(b);
     }
@@ -105,6 +109,7 @@ public sealed class SceneManager
     internal void OnActivationChanged(GameObject go, bool active)
     {
         if (_suspended > 0) return;
+        if (active) NotifyBecameActive(go);
         _walk.Clear();
         CollectActive(go, _walk, includeSelfAlways: true);
         var walk = _walk.ToArray();
@@ -146,10 +151,19 @@ public sealed class SceneManager
     internal void ActivateTree(GameObject root)
     {
         if (_suspended > 0 || !root.ActiveInHierarchy) return;
+        NotifyBecameActive(root);
         _walk.Clear();
         CollectActive(root, _walk, includeSelfAlways: false);
         foreach (var b in _walk.ToArray())
             if (b.GameObject.ActiveInHierarchy) Activate(b);
+    }
+
+    private static void NotifyBecameActive(GameObject go)
+    {
+        foreach (var c in go.Components)
+            if (c is not Behaviour && !c.IsDestroyed) c.OnBecameActive();
+        foreach (var child in go.Transform.Children)
+            if (child.GameObject.ActiveSelf) NotifyBecameActive(child.GameObject);
     }
 
     private void Activate(Behaviour b)
@@ -314,6 +328,9 @@ public sealed class SceneManager
         Suspend();
         try { def.Build(_engine); }
         finally { Resume(); }
+
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent is null && o.ActiveInHierarchy && !o.SurvivesSceneLoads) NotifyBecameActive(o);
 
         // Creation then enable, in authoring order; objects made by these handlers run theirs at once.
         for (var i = 0; i < _behaviours.Count; i++)

@@ -1,0 +1,9 @@
+namespace Lantern.Engine.UI;
+
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,7 @@
+namespace Lantern.Engine.UI;
+
+public enum LayoutDirection
+{
+    Vertical,
+    Horizontal,
+}

@@ -1,0 +1,8 @@
+namespace Lantern.Engine.UI;
+
+public enum TextAlignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}
