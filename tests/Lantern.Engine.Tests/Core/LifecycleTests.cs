@@ -60,7 +60,7 @@ public sealed class LifecycleTests
             Recorder.Calls);
         Recorder.Calls.Clear();
         engine.Tick(1 / 60f);
-        Assert.Equal(["a.update", "made.update", "b.update", "a.late", "made.late", "b.late"], Recorder.Calls);
+        Assert.Equal(["a.update", "b.update", "made.update", "a.late", "b.late", "made.late"], Recorder.Calls);
     }
 
     [Fact]
