@@ -35,6 +35,7 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Rendering = new RenderList();
+        DebugLines = new DebugLines();
         Ui = new UiSystem();
         Tweens = new TweenRunner();
         Animation = new AnimationSystem();
@@ -58,6 +59,7 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public RenderList Rendering { get; }
+    public DebugLines DebugLines { get; }
     public UiSystem Ui { get; }
     public TweenRunner Tweens { get; }
     public AnimationSystem Animation { get; }

@@ -1,0 +1,3 @@
+namespace Lantern.Game.Core;
+
+public delegate void GenericDelegate<in T>(T data);

@@ -1,0 +1,3 @@
+namespace Lantern.Game.Core;
+
+public delegate void OnCoinValueChangedDetailed(int total, int change);

@@ -1,0 +1,3 @@
+namespace Lantern.Game.Core;
+
+public delegate void UpdateProgress(int total, int killed);
