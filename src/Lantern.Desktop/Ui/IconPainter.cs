@@ -63,10 +63,10 @@ public static class IconPainter
 
     private static void Gear(Vector2 o, float s, Color c)
     {
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 4; i++)
         {
-            var rec = new Rectangle(o.X, o.Y, 0.2f * s, 0.94f * s);
-            Raylib.DrawRectanglePro(rec, new Vector2(0.1f * s, 0.47f * s), i * 22.5f, c);
+            var rec = new Rectangle(o.X, o.Y, 0.2f * s, 0.96f * s);
+            Raylib.DrawRectanglePro(rec, new Vector2(0.1f * s, 0.48f * s), i * 45f, c);
         }
         Raylib.DrawCircleV(o, s * 0.36f, c);
         Raylib.DrawCircleV(o, s * 0.15f, Dark(c));
