@@ -72,6 +72,19 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(Count(image, 0, 480, 540, 960, p => p.G > p.R + 30 && p.G > p.B + 30) > 1000, "no lit ground in the lower half");
     }
 
+    [Fact]
+    public void An_unusable_data_folder_does_not_stop_the_game()
+    {
+        if (!HaveDisplay()) return;
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var png = Path.Combine(_dir, "nodata.png");
+        var r = LanternProcess.Run(["--screenshot", png, "--frames", "5", "--data-dir", Path.Combine(blocker, "data")], _display.Display);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("logging to stderr only", r.Stderr);
+        Assert.True(File.Exists(png));
+    }
+
     private bool HaveDisplay()
     {
         if (_display.Display is not null) return true;
