@@ -5,13 +5,13 @@ namespace Lantern.Desktop.Rendering;
 
 /// <summary>
 /// Low-poly triangle lists of the engine's primitives, each unit-sized and centred (the plane is
-/// 10 × 10 like the engine's <see cref="Mesh"/>). Built once; shading is faceted, so no normals.
+/// 10 × 10 like the engine's <see cref="Mesh"/>, seen from above). Built once; shading is faceted, so no normals.
 /// </summary>
 public static class PrimitiveShapes
 {
     // Coarse on purpose: vertex work dominates on software renderers.
-    private const int Slices = 12;
-    private const int Stacks = 6;
+    private const int Slices = 8;
+    private const int Stacks = 4;
 
     private static readonly Vector3[][] Shapes = Build();
 
@@ -26,7 +26,22 @@ public static class PrimitiveShapes
         all[(int)PrimitiveMesh.Capsule] = Capsule();
         all[(int)PrimitiveMesh.Cone] = Cone();
         all[(int)PrimitiveMesh.Plane] = Plane();
+        foreach (var shape in all) FaceOutwards(shape, shape == all[(int)PrimitiveMesh.Plane]);
         return all;
+    }
+
+    /// <summary>
+    /// Orders each triangle so that cross(b - a, c - a) points out of the shape (up for the
+    /// one-sided plane); the batch uses that to skip faces turned away from the eye.
+    /// </summary>
+    private static void FaceOutwards(Vector3[] t, bool plane)
+    {
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            var outward = plane ? Vector3.UnitY : (t[i] + t[i + 1] + t[i + 2]) / 3f;
+            if (Vector3.Dot(Vector3.Cross(t[i + 1] - t[i], t[i + 2] - t[i]), outward) < 0f)
+                (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+        }
     }
 
     private static Vector3[] Cube()

@@ -15,7 +15,7 @@ public sealed class WorldRenderer : IDisposable
 {
     private static readonly Vector3 DefaultLightDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
 
-    private readonly LitShader _shader = new();
+    private readonly FlatShader _shader = new();
     private readonly MeshBatch _batch;
     private readonly List<Renderer> _deferred = new();
     private readonly List<TextMesh> _texts = new();
@@ -37,6 +37,8 @@ public sealed class WorldRenderer : IDisposable
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         Begin(view, projection);
         SetSceneLight(engine, camera.Transform.Position);
+        // Opaque surfaces need no blending, and skipping it is much cheaper on a software renderer.
+        Rlgl.DisableColorBlend();
 
         var renderers = engine.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -60,6 +62,7 @@ public sealed class WorldRenderer : IDisposable
             }
         }
         _batch.Flush();
+        Rlgl.EnableColorBlend();
         DrawDeferred();
         DrawDebugLines(engine.DebugLines);
         End();
@@ -79,7 +82,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Begin(ViewMatrices.LookAt(eye, center), ViewMatrices.Perspective(fov, 1f, distance * 0.1f, distance * 4f));
-        _shader.SetLight(new Vector3(-0.4f, -0.8f, -0.6f), new Vector3(0.75f), new Vector3(0.45f), eye);
+        _batch.Light = new SceneLight(Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f)), new Vector3(0.75f), new Vector3(0.45f), eye);
         AddTree(template.Transform, root, isRoot: true);
         _batch.Flush();
         End();
@@ -161,10 +164,10 @@ public sealed class WorldRenderer : IDisposable
             var l = lights[i];
             if (l.IsDestroyed || !l.GameObject.ActiveInHierarchy) continue;
             var c = l.Color * l.Intensity;
-            _shader.SetLight(l.Transform.Forward, new Vector3(c.R, c.G, c.B), new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B), eye);
+            _batch.Light = new SceneLight(Vector3.Normalize(l.Transform.Forward), new Vector3(c.R, c.G, c.B), new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B), eye);
             return;
         }
-        _shader.SetLight(DefaultLightDir, new Vector3(0.6f), new Vector3(0.5f), eye);
+        _batch.Light = new SceneLight(DefaultLightDir, new Vector3(0.6f), new Vector3(0.5f), eye);
     }
 
     private static void Begin(Matrix4x4 view, Matrix4x4 projection)

@@ -36,9 +36,9 @@ public sealed class OverlayRenderer
             {
                 var w = MathF.Max(1f, px * 0.07f);
                 var oc = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(t.Color.A * 200f));
-                for (var k = 0; k < 8; k++)
+                for (var k = 0; k < 4; k++)
                 {
-                    var a = k * MathF.PI / 4f;
+                    var a = MathF.PI / 4f + k * MathF.PI / 2f;
                     _fonts.Draw(glyphs.Codepoints, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, px, t.Bold, oc);
                 }
             }

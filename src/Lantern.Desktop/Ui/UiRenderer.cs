@@ -54,7 +54,7 @@ public sealed class UiRenderer
     {
         if (!go.ActiveSelf || go.Transform is not RectTransform rt) return;
         var scale = canvas.ScaleFactor;
-        var rect = fb.Apply(ToScreen(canvas, _engine.Ui.RectOf(rt), scale));
+        var rect = fb.Apply(ToScreen(_engine.Ui.RectOf(rt), scale));
         if (go.GetComponent<Button>() is { Enabled: true } button)
         {
             if (button.IsPressed)
@@ -65,8 +65,10 @@ public sealed class UiRenderer
             else if (!button.Interactable) fb = fb.Tinted(button.DisabledTint);
         }
         var unit = scale * fb.Scale;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Image { IsVisible: true } image) DrawImage(image, rect, unit, fb.Tint);
             else if (c is EngineText { IsVisible: true } text) DrawText(text, rect, unit, fb.Tint);
         }
@@ -86,7 +88,7 @@ public sealed class UiRenderer
     private static void BeginClip(Rectangle r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
-    private Rectangle ToScreen(Canvas canvas, UiRect r, float scale) =>
+    private Rectangle ToScreen(UiRect r, float scale) =>
         new(r.Min.X * scale, _screenHeight - r.Max.Y * scale, r.Width * scale, r.Height * scale);
 
     private void DrawImage(Image image, Rectangle rect, float unit, EngineColor tint)
@@ -223,9 +225,9 @@ public sealed class UiRenderer
         {
             var w = MathF.Max(1f, text.OutlineWidth * unit);
             var oc = RaylibColors.From(text.OutlineColor, groupAlpha);
-            for (var i = 0; i < 8; i++)
+            for (var i = 0; i < 4; i++)
             {
-                var a = i * MathF.PI / 4f;
+                var a = MathF.PI / 4f + i * MathF.PI / 2f;
                 DrawRuns(layout, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, oc, useMarkupColor: false);
             }
         }
