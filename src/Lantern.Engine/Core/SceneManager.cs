@@ -110,6 +110,7 @@ public sealed class SceneManager
     {
         if (_suspended > 0) return;
         if (active) NotifyBecameActive(go);
+        else _engine.Routines.StopOrphaned();
         _walk.Clear();
         CollectActive(go, _walk, includeSelfAlways: true);
         var walk = _walk.ToArray();
