@@ -88,8 +88,10 @@ public sealed class Animator : Component
     {
         if (Current is null || after <= before) return;
         var state = Current;
-        foreach (var e in state.Clip.Events)
+        var events = state.Clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time <= before || e.Time > after) continue;
             _receivers.Clear();
             GameObject.GetComponents(_receivers);
