@@ -122,7 +122,7 @@ public sealed class UiSystem
             _hitCanvas = canvas;
         }
         if (go.GetComponent<ScrollView>() is not null) clip = Intersect(clip, rect);
-        foreach (var child in go.Transform.Children) HitWalk(canvas, child.GameObject, p, clip);
+        foreach (var child in go.Transform.ChildList) HitWalk(canvas, child.GameObject, p, clip);
     }
 
     private static UiRect Intersect(UiRect a, UiRect b)

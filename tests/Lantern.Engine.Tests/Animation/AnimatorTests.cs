@@ -79,6 +79,28 @@ public sealed class AnimatorTests
         Assert.Equal(0.5f, animator.StateTime, 4);
     }
 
+    private sealed class FrameListener : Behaviour, IAnimationEventReceiver
+    {
+        public readonly List<string> Fired = new();
+        public void OnAnimationEvent(AnimationEvent e) => Fired.Add($"{e.Function}@{Lantern.Engine.Timing.Time.FrameCount}");
+    }
+
+    [Fact]
+    public void Events_fire_on_the_frame_their_time_is_reached_at_sixty_frames_a_second()
+    {
+        FrameListener? l = null;
+        var engine = TestEngine.Start(_ =>
+        {
+            var go = new GameObject("fighter");
+            go.AddComponent<Animator>().SetStates([
+                new AnimatorState("swing", new AnimationClip("swing", 1f, true, new AnimationEvent(0f, "start"), new AnimationEvent(0.8f, "hit")), null),
+            ]);
+            l = go.AddComponent<FrameListener>();
+        });
+        engine.Step(200);
+        Assert.Equal(["start@1", "hit@48", "start@60", "hit@108", "start@120", "hit@168", "start@180"], l!.Fired);
+    }
+
     public static TheoryData<bool, bool, string> Choices => new()
     {
         { false, false, "idle" },

@@ -144,6 +144,18 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void Template_colliders_are_not_in_the_world_until_copied()
+    {
+        Fixture? f = null;
+        TestEngine.Start(_ => f = Build());
+        var ray = new Ray(new Vector3(0, 0, -10), Vector3.UnitZ);
+        Assert.False(GameEngine.Current.Physics.Raycast(ray, out _));
+        var copy = Templates.Instantiate(f!.Template);
+        Assert.True(GameEngine.Current.Physics.Raycast(ray, out var hit));
+        Assert.Same(copy, hit.Collider.GameObject);
+    }
+
+    [Fact]
     public void Instantiating_a_component_copies_its_object_and_returns_the_matching_component()
     {
         Fixture? f = null;

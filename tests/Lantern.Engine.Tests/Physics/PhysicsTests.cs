@@ -293,6 +293,28 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_on_a_child_of_a_body_tells_both_the_child_and_the_body_object()
+    {
+        Collider? zone = null;
+        GameObject? unit = null, part = null;
+        var engine = TestEngine.Start(_ =>
+        {
+            zone = Make("zone", Kind.Box, Vector3.Zero, trigger: true);
+            unit = new GameObject("unit");
+            unit.AddComponent<Rigidbody>();
+            unit.AddComponent<Sensor>();
+            part = new GameObject("part", unit.Transform);
+            part.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+            part.AddComponent<SphereCollider>();
+            part.AddComponent<Sensor>();
+        });
+        engine.Tick(TestEngine.Dt);
+        Assert.Equal(1, unit!.GetComponent<Sensor>()!.CountOf("enter:zone"));
+        Assert.Equal(1, part!.GetComponent<Sensor>()!.CountOf("enter:zone"));
+        Assert.Equal(1, S(zone!).CountOf("enter:part"));
+    }
+
+    [Fact]
     public void A_throwing_trigger_handler_is_logged_and_the_other_object_and_the_frame_go_on()
     {
         using var log = new LogCapture();

@@ -136,6 +136,7 @@ public sealed class PointerTests
         { "press-on-release-off", true, 0 },
         { "press-off-release-on", true, 0 },
         { "made-uninteractable-while-held", true, 0 },
+        { "dragged-as-a-scroll", true, 0 },
     };
 
     [Theory]
@@ -160,6 +161,10 @@ public sealed class PointerTests
                 s.Engine.Tick(TestEngine.Dt);
                 s.Input.Release();
                 s.Engine.Tick(TestEngine.Dt);
+                break;
+            case "dragged-as-a-scroll":
+                s.Button.Transform.Parent!.GameObject.AddComponent<ScrollView>();
+                Gesture(s, Centre, Centre + new Vector2(0, 60));
                 break;
             case "press-on-release-off": Gesture(s, Centre, Corner); break;
             case "press-off-release-on": Gesture(s, Corner, Centre); break;
