@@ -2,7 +2,6 @@ using Lantern.Desktop.Audio;
 using Lantern.Desktop.Input;
 using Lantern.Desktop.Platform;
 using Lantern.Desktop.Rendering;
-using Lantern.Desktop.Ui;
 using Lantern.Engine;
 using Lantern.Engine.Audio;
 using Lantern.Engine.Logging;
@@ -51,11 +50,7 @@ public sealed class DesktopHost
         Rlgl.DisableBackfaceCulling();
 
         var audio = RaylibAudioBackend.TryOpen();
-        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-        var world = new WorldRenderer();
-        var thumbnails = new ThumbnailCache();
-        var ui = new UiRenderer(fonts, thumbnails);
-        var overlay = new OverlayRenderer(fonts);
+        var renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         var screen = new DesktopScreen();
         var toasts = new DesktopToasts();
         var shake = new CameraShake();
@@ -71,14 +66,14 @@ public sealed class DesktopHost
         engine.Platform.Device = new DesktopDevice(dataDir);
         engine.Platform.Screen = screen;
         engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
-        engine.Ui.TextMeasurer = fonts;
+        engine.Ui.TextMeasurer = renderer.Fonts;
 
         var exitCode = 0;
         try
         {
             LanternGame.Install(engine, _options.DeveloperMode);
             engine.Start(0);
-            exitCode = Loop(engine, screen, toasts, shake, audio, frame => Render(engine, world, thumbnails, ui, overlay, toasts, shake, screen, frame));
+            exitCode = Loop(engine, screen, toasts, shake, audio, renderer);
         }
         catch (Exception e)
         {
@@ -88,9 +83,7 @@ public sealed class DesktopHost
         finally
         {
             engine.Dispose();
-            thumbnails.Dispose();
-            world.Dispose();
-            fonts.Dispose();
+            renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
             Log.Info("Lantern Legion stopped");
@@ -99,7 +92,7 @@ public sealed class DesktopHost
     }
 
     private int Loop(GameEngine engine, DesktopScreen screen, DesktopToasts toasts, CameraShake shake,
-        RaylibAudioBackend? audio, Action<RenderTexture2D?> render)
+        RaylibAudioBackend? audio, FrameRenderer renderer)
     {
         var frames = 0;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -112,57 +105,9 @@ public sealed class DesktopHost
             shake.Update(dt);
             frames++;
             if (_options.ScreenshotPath is { } path && frames >= _options.Frames)
-                return Capture(path, screen, render) ? 0 : 1;
-            render(null);
+                return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
+            renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
         }
         return 0;
-    }
-
-    private static bool Capture(string path, DesktopScreen screen, Action<RenderTexture2D?> render)
-    {
-        var target = Raylib.LoadRenderTexture(screen.Width, screen.Height);
-        try
-        {
-            render(target);
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot saved to {path}");
-            else Log.Error($"Screenshot could not be saved to {path}");
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Screenshot could not be saved to {path}: {e.Message}");
-            return false;
-        }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-    }
-
-    private static void Render(GameEngine engine, WorldRenderer world, ThumbnailCache thumbnails, UiRenderer ui,
-        OverlayRenderer overlay, DesktopToasts toasts, CameraShake shake, DesktopScreen screen, RenderTexture2D? target)
-    {
-        thumbnails.RenderPending(world);
-        if (target is { } t) Raylib.BeginTextureMode(t);
-        else Raylib.BeginDrawing();
-        var camera = engine.Rendering.MainCamera;
-        Raylib.ClearBackground(camera is null ? Raylib_cs.Color.Black : RaylibColors.From(camera.Background.WithAlpha(1f)));
-        if (camera is not null)
-        {
-            world.Draw(engine, camera, shake.Offset, screen.Width, screen.Height);
-            overlay.DrawWorldTexts(world.Texts, camera, screen.Height);
-        }
-        ui.Draw(engine, screen.Width, screen.Height);
-        overlay.DrawToast(toasts, screen.Width, screen.Height);
-        if (target is not null) Raylib.EndTextureMode();
-        else Raylib.EndDrawing();
-        engine.DebugLines.Clear();
     }
 }
