@@ -6,6 +6,7 @@ using Lantern.Engine;
 using Lantern.Engine.Audio;
 using Lantern.Engine.Logging;
 using Lantern.Game;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Lantern.Desktop.Hosting;
@@ -26,6 +27,7 @@ public sealed class DesktopHost
     private const float FixedStep = 1f / 60f;
 
     private readonly DesktopOptions _options;
+    private volatile bool _stopRequested;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -68,6 +70,9 @@ public sealed class DesktopHost
         engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
         engine.Ui.TextMeasurer = renderer.Fonts;
 
+        // Ctrl+C or a polite kill ends the loop like closing the window, so preferences are flushed.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         var exitCode = 0;
         try
         {
@@ -91,11 +96,17 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
     private int Loop(GameEngine engine, DesktopScreen screen, DesktopToasts toasts, CameraShake shake,
         RaylibAudioBackend? audio, FrameRenderer renderer)
     {
         var frames = 0;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!_stopRequested && !Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             var dt = _options.ScreenshotPath is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : FixedStep;
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
