@@ -31,6 +31,17 @@ public sealed class FileLogTests
     }
 
     [Fact]
+    public void A_log_grown_too_big_is_set_aside_at_start()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, FileLog.FileName);
+        File.WriteAllText(path, new string('x', 5 * 1024 * 1024));
+        using (new FileLog(dir.Path, new StringWriter())) Log.Info("fresh");
+        Assert.Equal(5 * 1024 * 1024, new FileInfo(path + ".1").Length);
+        Assert.Single(File.ReadAllLines(path));
+    }
+
+    [Fact]
     public void An_unusable_folder_logs_to_stderr_only()
     {
         using var dir = new TempFolder();

@@ -12,6 +12,9 @@ public sealed class FileLog : IDisposable
 {
     public const string FileName = "lantern.log";
 
+    // Past this size the log starts afresh at the next start; the old one is kept as lantern.log.1.
+    private const long MaxBytes = 4 * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly StreamWriter? _file;
     private readonly TextWriter _stderr;
@@ -23,7 +26,9 @@ public sealed class FileLog : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var path = Path.Combine(folder, FileName);
+            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

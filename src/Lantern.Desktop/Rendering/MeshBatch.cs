@@ -25,9 +25,6 @@ public sealed unsafe class MeshBatch : IDisposable
         Raylib.UploadMesh(ref _mesh, true);
     }
 
-    /// <summary>Draw calls issued since the counter was last reset (for the frame statistics).</summary>
-    public int DrawCalls { get; set; }
-
     private SceneLight _light;
 
     /// <summary>The light used for the shapes added from now on.</summary>
@@ -103,7 +100,6 @@ public sealed unsafe class MeshBatch : IDisposable
         Raylib.DrawMesh(_mesh, _shader.Material, Matrix4x4.Identity);
         _mesh.VertexCount = full;
         _count = 0;
-        DrawCalls++;
     }
 
     public void Dispose() => Raylib.UnloadMesh(_mesh);

@@ -25,13 +25,10 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>World texts seen in the last frame, in scene order.</summary>
     public IReadOnlyList<TextMesh> Texts => _texts;
 
-    public int DrawCalls => _batch.DrawCalls;
-
     public void Draw(GameEngine engine, Camera camera, Vector3 shake, int width, int height)
     {
         _texts.Clear();
         _deferred.Clear();
-        _batch.DrawCalls = 0;
         var view = camera.WorldToCamera * Matrix4x4.CreateTranslation(shake);
         var aspect = height <= 0 ? 1f : width / (float)height;
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
@@ -72,21 +69,25 @@ public sealed class WorldRenderer : IDisposable
     public void DrawThumbnail(GameObject template, RenderTexture2D target)
     {
         var root = template.Transform.WorldToLocal;
-        if (!TryBounds(template, root, out var min, out var max)) return;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        if (TryBounds(template, root, out var min, out var max)) DrawTemplate(template, root, min, max);
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawTemplate(GameObject template, Matrix4x4 root, Vector3 min, Vector3 max)
+    {
         var center = (min + max) * 0.5f;
         var radius = MathF.Max(0.05f, (max - min).Length() * 0.5f);
         const float fov = 30f;
         var distance = radius / MathF.Sin(fov * 0.5f * MathF.PI / 180f) * 1.05f;
         var eye = center + Vector3.Normalize(new Vector3(0.45f, 0.5f, 1f)) * distance;
 
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Begin(ViewMatrices.LookAt(eye, center), ViewMatrices.Perspective(fov, 1f, distance * 0.1f, distance * 4f));
         _batch.Light = new SceneLight(Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f)), new Vector3(0.75f), new Vector3(0.45f), eye);
         AddTree(template.Transform, root, isRoot: true);
         _batch.Flush();
         End();
-        Raylib.EndTextureMode();
     }
 
     private void AddTree(Lantern.Engine.Core.Transform t, Matrix4x4 rootInverse, bool isRoot)
