@@ -34,8 +34,12 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public int Run()
     {
-        var dataDir = _options.DataDir ?? DataFolder.Default();
+        var dataDir = Path.GetFullPath(_options.DataDir ?? DataFolder.Default());
         using var log = new FileLog(dataDir);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Log.Exception(ex);
+        };
         Log.Info($"Lantern Legion {Program.Version} starting; data in {dataDir}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
