@@ -81,18 +81,18 @@ public static class PrimitiveShapes
 
     private static Vector3[] Capsule()
     {
-        // Two hemispheres of radius 0.25 on a body: the whole fits the unit box, taller than wide.
+        // A body with rounded ends filling the unit box, so that scaling it gives a pill of that size.
         const int half = Stacks / 2;
         var profile = new List<(float Y, float R)>();
         for (var i = 0; i <= half; i++)
         {
             var a = MathF.PI * 0.5f * i / half;
-            profile.Add((-0.25f - MathF.Cos(a) * 0.25f, MathF.Sin(a) * 0.25f));
+            profile.Add((-0.25f - MathF.Cos(a) * 0.25f, MathF.Sin(a) * 0.5f));
         }
         for (var i = 0; i <= half; i++)
         {
             var a = MathF.PI * 0.5f * i / half;
-            profile.Add((0.25f + MathF.Sin(a) * 0.25f, MathF.Cos(a) * 0.25f));
+            profile.Add((0.25f + MathF.Sin(a) * 0.25f, MathF.Cos(a) * 0.5f));
         }
         return Revolve(profile.Count - 1, i => profile[i]);
     }
