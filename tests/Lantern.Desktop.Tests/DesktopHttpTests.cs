@@ -12,7 +12,7 @@ using Microsoft.Extensions.Logging;
 namespace Lantern.Desktop.Tests;
 
 /// <summary>Requests against a real server on the loopback address.</summary>
-[Collection(LogCollection.Name)]
+[Collection(GlobalStateCollection.Name)]
 public sealed class DesktopHttpTests : IAsyncLifetime
 {
     private WebApplication _app = null!;

@@ -3,7 +3,7 @@ using Lantern.Engine.Logging;
 
 namespace Lantern.Desktop.Tests;
 
-[Collection(LogCollection.Name)]
+[Collection(GlobalStateCollection.Name)]
 public sealed class FileLogTests
 {
     [Fact]

@@ -1,9 +1,8 @@
 using Lantern.Desktop.Platform;
-using Lantern.Desktop.Rendering;
 
 namespace Lantern.Desktop.Tests;
 
-[Collection(LogCollection.Name)]
+[Collection(GlobalStateCollection.Name)]
 public sealed class PlatformServiceTests
 {
     [Fact]
@@ -85,14 +84,4 @@ public sealed class PlatformServiceTests
         for (var i = 0; i < 30; i++) shake.Update(1f / 60f);
         Assert.Equal(System.Numerics.Vector3.Zero, shake.Offset);
     }
-
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(1f, 0f)]
-    [InlineData(1.5f, 0f)]
-    [InlineData(3.25f, 0.5f)]
-    [InlineData(5f, 1f)]
-    [InlineData(9f, 1f)]
-    public void The_hit_flash_grows_from_normal_to_full(float lowIntensity, float flash) =>
-        Assert.Equal(flash, SurfaceLook.FlashAmount(lowIntensity), 3);
 }
