@@ -53,6 +53,7 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.ScreenshotPath is null ? 60 : 0);
+        // Icons and fills are drawn with triangles of either winding.
         Rlgl.DisableBackfaceCulling();
 
         var audio = RaylibAudioBackend.TryOpen();
