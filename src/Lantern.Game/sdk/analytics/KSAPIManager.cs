@@ -132,7 +132,7 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
         if (!_reportedOff)
         {
             _reportedOff = true;
-            Engine.Logging.Log.Warning("[KS APIManager] Tracking posts are off: " + reason);
+            Engine.Logging.Log.Warning("Tracking posts are off: " + reason);
         }
         return false;
     }

@@ -169,7 +169,7 @@ public sealed class KSAttribution : KSModuleChild<KSAttribution>
         if (!Prefs.HasKey(key)) return false;
         var text = Prefs.GetString(key);
         if (TryParseDate(text, KSSdk.Clock.LocalTimeZone, out date)) return true;
-        Engine.Logging.Log.Warning("[KS Attribution] Unreadable date in \"" + key + "\"; counting from today");
+        Engine.Logging.Log.Warning("Attribution: unreadable date in \"" + key + "\"; counting from today");
         return false;
     }
 
