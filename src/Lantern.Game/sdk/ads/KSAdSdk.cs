@@ -157,13 +157,13 @@ public sealed class KSAdSdk : KSModuleChild<KSAdSdk>
     {
         Log("Show Interstitial Ad");
         _interstitialCallback += InterCallback;
-        _interstitalPlacementName = interstitalPlacementName;
-        _interstitialCallbackArgString = callbackArgsString;
-        _interstitialCallbackArgInt = callbackArgsInt;
         try
         {
             if (IsInterstitialReady())
             {
+                _interstitalPlacementName = interstitalPlacementName;
+                _interstitialCallbackArgString = callbackArgsString;
+                _interstitialCallbackArgInt = callbackArgsInt;
                 Sdk.ShowInterstitial(interstitialAdUnitId, interstitalPlacementName);
                 return;
             }
@@ -183,13 +183,14 @@ public sealed class KSAdSdk : KSModuleChild<KSAdSdk>
     {
         Log("Show Rewarded Ad");
         _rewardedCallback += RVCallback;
-        _rewardedPlacementName = rewardedPlacementName;
-        _rewardedCallbackArgString = callbackArgsString;
-        _rewardedCallbackArgInt = callbackArgsInt;
         try
         {
             if (IsRewardedAdReady())
             {
+                // Stored only for a request that goes ahead, so a refused one cannot change the answer of the ad on screen.
+                _rewardedPlacementName = rewardedPlacementName;
+                _rewardedCallbackArgString = callbackArgsString;
+                _rewardedCallbackArgInt = callbackArgsInt;
                 Sdk.ShowRewarded(rewardedAdUnitId, rewardedPlacementName);
                 KSAnalytics.NewDesignEvent("Rewarded" + callbackArgsString + ":succeeded", 0);
                 RVCallback(KSMediationStatus.Succeeded, callbackArgsString, callbackArgsInt);
