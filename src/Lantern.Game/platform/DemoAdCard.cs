@@ -53,7 +53,7 @@ public sealed class DemoAdCard : Behaviour
         Label(panel.Transform, "Headline", "Lantern Legion\n<b>Merge. Fight. Glow.</b>", 72f, Cream,
             new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800f, 260f));
         var icon = GameObject.CreateUi("Lantern", panel.Transform);
-        icon.RectTransform.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(220f, 220f));
+        icon.RectTransform.Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(220f, 220f));
         var glow = icon.AddComponent<Image>();
         glow.Sprite = "circle";
         glow.Color = Lantern;

@@ -1,4 +1,5 @@
 using Lantern.Engine.Storage;
+using Lantern.Engine.UI;
 using Lantern.Game.Sdk.Ads;
 using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.Sdk.Attribution;
@@ -159,5 +160,27 @@ public sealed class ConsentTests
         Assert.True(ads._isInterLoaded);
         Assert.True(ads._isRewardedLoaded);
         Assert.True(ads._isBannerLoaded);
+    }
+
+    [Fact]
+    public void The_panel_draws_above_the_game_with_its_pieces_inside_the_card_and_apart()
+    {
+        using var h = new SdkHarness().Start();
+        var gdpr = KSGDPR.Instance;
+        gdpr.ShowGDPR();
+        var ui = h.Engine.Ui;
+        ui.Layout();
+        Assert.Equal(KSGDPR.SortOrder, gdpr.GPDR!.Transform.Parent!.GameObject.GetComponent<Canvas>()!.SortOrder);
+        var card = ui.RectOf(gdpr.GPDR.Transform.Children[0].GameObject.RectTransform);
+        var pieces = gdpr.GPDR.Transform.Children[0].Children.Select(c => ui.RectOf(c.GameObject.RectTransform)).ToList();
+        Assert.Equal(6, pieces.Count);
+        foreach (var r in pieces)
+        {
+            Assert.True(r.Min.X >= card.Min.X && r.Max.X <= card.Max.X && r.Min.Y >= card.Min.Y && r.Max.Y <= card.Max.Y, r.ToString());
+        }
+        var byHeight = pieces.OrderByDescending(r => r.Max.Y).ToList();
+        for (var i = 1; i < byHeight.Count; i++) Assert.True(byHeight[i].Max.Y <= byHeight[i - 1].Min.Y, "pieces " + (i - 1) + " and " + i + " overlap");
+        Assert.True(gdpr.Toggles.All(t => !t.IsOn));
+        Assert.False(gdpr.PlayButton!.Interactable);
     }
 }
