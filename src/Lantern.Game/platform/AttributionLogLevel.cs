@@ -1,12 +1,12 @@
 namespace Lantern.Game.Platform;
 
+/// <summary>How much the attribution service writes to its own log.</summary>
 public enum AttributionLogLevel
 {
     Verbose = 1,
     Debug = 2,
     Info = 3,
-    Warn = 4,
+    Warning = 4,
     Error = 5,
-    Assert = 6,
-    Suppress = 7,
+    Off = 6,
 }

@@ -7,7 +7,9 @@ namespace Lantern.Game.Sdk.Core;
 /// <summary>
 /// The SDK layer's settings assets by resource path. Each is built from its defaults, then the entry
 /// of the same path in "sdk-settings.json" in the data folder, then environment variables, and cached
-/// for the run of the engine. A file that cannot be read falls back to the defaults.
+/// for the run of the engine. A file that cannot be read falls back to the defaults. The file maps
+/// paths to objects of the asset's fields, for example
+/// <c>{ "Kestrel/Debug/KSDebugSettings": { "logEnabled": true, "Mediation": "#FFB547" } }</c>.
 /// </summary>
 public static class SdkResources
 {
