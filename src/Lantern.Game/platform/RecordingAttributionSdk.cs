@@ -27,8 +27,14 @@ public sealed class RecordingAttributionSdk : IAttributionSdk
             GameEngine.Current.MainThread.Post(() => changed(new AttributionInfo("Organic", "")));
     }
 
+    /// <summary>Like a real service, it refuses an event without a token (its token is not configured).</summary>
     public void TrackEvent(AttributionEvent attributionEvent)
     {
+        if (attributionEvent.Token.Length == 0)
+        {
+            Log.Info("[Attribution service] event without a token ignored");
+            return;
+        }
         _events.Add(attributionEvent);
         Log.Info("[Attribution service] event " + attributionEvent.Token);
     }

@@ -98,9 +98,10 @@ public sealed class ConsentTests
             Assert.True(KSTrackingAutorization.HasFullConsent);
             Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT));
         }
-        var lookupFailed = geo is Geo.NoNetwork or Geo.ServerError or Geo.NotJson or Geo.Hanging or Geo.NotConfigured or Geo.PlainHttpElsewhere;
+        var lookupFailed = geo is Geo.NoNetwork or Geo.ServerError or Geo.NotJson or Geo.Hanging or Geo.PlainHttpElsewhere;
         Assert.Equal(lookupFailed, h.Logged("An error happened when trying to get country code : "));
-        Assert.Equal(lookupFailed, h.Logged("Couldn't retrieve localisation code !"));
+        Assert.Equal(geo == Geo.NotConfigured, h.Logged("Country lookup skipped: no geolocation service is configured"));
+        Assert.Equal(lookupFailed || geo == Geo.NotConfigured, h.Logged("Couldn't retrieve localisation code !"));
     }
 
     [Fact]

@@ -27,12 +27,15 @@ public static class LocalisationUtils
     {
         var settings = KSLocalisationSettings.settings;
         var url = settings.geoUrl;
-        var refusal = url.Length == 0 ? "no geolocation service is configured"
-            : !SdkUrlPolicy.IsAllowed(url) ? "the geolocation address must be https (plain http only to this machine)"
-            : null;
-        if (refusal is not null)
+        if (url.Length == 0)
         {
-            GameEngine.Current.MainThread.Post(() => Fail(callback, refusal));
+            Log.Warning("Country lookup skipped: no geolocation service is configured");
+            GameEngine.Current.MainThread.Post(() => callback(new Location()));
+            return;
+        }
+        if (!SdkUrlPolicy.IsAllowed(url))
+        {
+            GameEngine.Current.MainThread.Post(() => Fail(callback, "the geolocation address must be https (plain http only to this machine)"));
             return;
         }
         var request = new HttpRequest("GET", url) { Timeout = TimeSpan.FromSeconds(Math.Max(0.1f, settings.timeoutSeconds)) };
