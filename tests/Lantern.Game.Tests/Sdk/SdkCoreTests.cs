@@ -174,4 +174,33 @@ public sealed class SdkCoreTests
         for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + 1, StringComparison.Ordinal)) n++;
         return n;
     }
+
+    [Theory]
+    [InlineData("https://tracking.example/v1/tracking", true)]
+    [InlineData("http://127.0.0.1:5000/v1/tracking", true)]
+    [InlineData("http://[::1]:5000/json", true)]
+    [InlineData("http://localhost/json", true)]
+    [InlineData("http://tracking.example/v1/tracking", false)]
+    [InlineData("http://127.0.0.1.example.com/json", false)]
+    [InlineData("ftp://127.0.0.1/file", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("/v1/tracking", false)]
+    [InlineData("", false)]
+    public void Sdk_traffic_is_https_or_stays_on_this_machine(string url, bool allowed) =>
+        Assert.Equal(allowed, SdkUrlPolicy.IsAllowed(url));
+
+    [Fact]
+    public void A_second_singleton_in_the_scene_is_reported_and_the_first_kept()
+    {
+        using var h = new SdkHarness().Start();
+        var first = KSDebugConsole.Instance;
+        var extra = new GameObject("extra console").AddComponent<KSDebugConsole>();
+        Assert.Same(first, KSDebugConsole.Instance);
+        Assert.True(h.Logged("[KSSingleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it."));
+        Engine.Core.EngineObject.Destroy(extra.GameObject);
+        h.Engine.Step(1);
+        h.ClearLogs();
+        Assert.Same(first, KSDebugConsole.Instance);
+        Assert.True(h.Logged("[KSSingleton] Using instance already created: ~Lantern.Game.Sdk.Core.KSDebugConsole"));
+    }
 }
