@@ -121,6 +121,7 @@ internal sealed class SdkHarness : IDisposable
     public void Dispose()
     {
         Log.RemoveListener(_listener);
+        KSDebugConsole.DetachAll();
         Engine?.Dispose();
         _http?.Dispose();
         SdkResources.Environment = System.Environment.GetEnvironmentVariable;
