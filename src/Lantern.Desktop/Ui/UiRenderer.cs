@@ -62,7 +62,7 @@ public sealed class UiRenderer
                 fb = fb.Then(PressedScale, new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), button.PressedTint);
                 rect = Shrink(rect, PressedScale);
             }
-            else if (!button.Interactable) fb = fb.Tinted(button.DisabledTint);
+            else if (!button.CanClick) fb = fb.Tinted(button.DisabledTint);
         }
         var unit = scale * fb.Scale;
         var components = go.Components;
