@@ -23,13 +23,13 @@ public sealed class GameHarness : IDisposable
 
     private readonly List<LogEntry> _log = new();
     private readonly Action<LogEntry> _listener;
-    private readonly bool _ownsFolder;
 
-    public GameHarness(string? dataPath = null, Action<GameEngine>? beforeStart = null)
+    /// <param name="prepare">Runs on the empty data folder before the first start (for example to place a save file).</param>
+    /// <param name="beforeStart">Runs on each new engine before the main scene is built (for example to set preferences).</param>
+    public GameHarness(Action<string>? prepare = null, Action<GameEngine>? beforeStart = null)
     {
-        _ownsFolder = dataPath is null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "lantern-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        DataPath = SaveFiles.NewFolder();
+        prepare?.Invoke(DataPath);
         _listener = e => { lock (_log) _log.Add(e); };
         Log.AddListener(_listener);
         Engine = Launch(beforeStart);
@@ -38,6 +38,7 @@ public sealed class GameHarness : IDisposable
     public string DataPath { get; }
     public GameEngine Engine { get; private set; }
     public ScriptedInput Input { get; private set; } = new();
+    public RecordingAudio Audio { get; private set; } = new();
 
     public string SavePath => Path.Combine(DataPath, "GameState.json");
 
@@ -52,7 +53,9 @@ public sealed class GameHarness : IDisposable
     {
         GameStatics.Reset();
         Input = new ScriptedInput();
+        Audio = new RecordingAudio();
         var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = 1 });
+        engine.Audio.Backend = Audio;
         LanternGame.Install(engine, false);
         beforeStart?.Invoke(engine);
         lock (_log) _log.Clear();
@@ -169,7 +172,6 @@ public sealed class GameHarness : IDisposable
     {
         Engine.Dispose();
         Log.RemoveListener(_listener);
-        if (!_ownsFolder) return;
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
