@@ -427,15 +427,9 @@ public class Character : Behaviour
         }
     }
 
-    // The renderer lights by emission; the named property is the flash's value for everyone else.
     private void SetHighlight(float value)
     {
-        var glow = (value - HighlightTo) / (HighlightFrom - HighlightTo) * 0.7f;
-        foreach (var m in charMat)
-        {
-            m.SetFloat(StringManager.MAT_PROP_LOW_LIGHT, value);
-            m.Emission = glow;
-        }
+        foreach (var m in charMat) m.SetFloat(StringManager.MAT_PROP_LOW_LIGHT, value);
     }
 
     public void OnDeath()
