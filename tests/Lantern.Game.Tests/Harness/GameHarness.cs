@@ -23,11 +23,13 @@ public sealed class GameHarness : IDisposable
 
     private readonly List<LogEntry> _log = new();
     private readonly Action<LogEntry> _listener;
+    private readonly bool _developerMode;
 
     /// <param name="prepare">Runs on the empty data folder before the first start (for example to place a save file).</param>
     /// <param name="beforeStart">Runs on each new engine before the main scene is built (for example to set preferences).</param>
-    public GameHarness(Action<string>? prepare = null, Action<GameEngine>? beforeStart = null)
+    public GameHarness(Action<string>? prepare = null, Action<GameEngine>? beforeStart = null, bool developerMode = false)
     {
+        _developerMode = developerMode;
         DataPath = SaveFiles.NewFolder();
         prepare?.Invoke(DataPath);
         _listener = e => { lock (_log) _log.Add(e); };
@@ -56,7 +58,7 @@ public sealed class GameHarness : IDisposable
         Audio = new RecordingAudio();
         var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = 1 });
         engine.Audio.Backend = Audio;
-        LanternGame.Install(engine, false);
+        LanternGame.Install(engine, _developerMode);
         beforeStart?.Invoke(engine);
         lock (_log) _log.Clear();
         engine.Start(1);
@@ -155,6 +157,10 @@ public sealed class GameHarness : IDisposable
         Input.Release();
         Step();
     }
+
+    public static void SetCoins(GameEngine e, int coins) => e.Prefs.SetInt(StringManager.PF_USER_COIN, coins);
+
+    public static void SetTutorialStep(GameEngine e, int step) => e.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, step);
 
     public static Button Button(string name) => Find(name).GetComponent<Button>()!;
 
