@@ -158,4 +158,40 @@ public sealed class DragAndMergeTests
         game.StepSeconds(0.2f);
         Assert.Null(GameManager.Instance!.GetComponent<MergeController>());
     }
+
+    [Fact]
+    public void A_remembered_unit_that_has_left_the_board_is_no_merge_target()
+    {
+        using var game = Game(4, "Armed2@0.0", "Armed2@0.2");
+        game.Step(20);
+        var dropped = GameHarness.UnitOn("0.0")!;
+        var gone = GameHarness.UnitOn("0.2")!;
+        gone.DisableCharacter();
+        MergeController.Instance!.SetLastTouchedElement(dropped.Transform);
+
+        MergeController.Instance.TryMergeElements(dropped.Transform, gone.Transform);
+
+        Assert.Equal("Armed2", GameHarness.Board()[0]);
+        Assert.Equal(0, game.Audio.Count("merge"));
+        Assert.Single(CharacterSpawner.instance!.armedQueue[CharacterLevel.Level2]);
+    }
+
+    [Fact]
+    public void With_a_panel_open_the_unit_stops_following_but_its_release_still_resolves()
+    {
+        using var game = Game(4, "Armed1@0.0");
+        game.Step(20);
+        var unit = GameHarness.UnitOn("0.0")!;
+        game.Drag(unit, GameHarness.Tile("0.1").Position, release: false);
+        EventSystemManager.OnUiPanelOpened!(true);
+        var held = unit.Transform.Position;
+
+        game.Input.MoveTo(GameHarness.ScreenOf(GameHarness.Tile("2.4").Position));
+        game.Step(3);
+        Assert.Equal(held, unit.Transform.Position);
+        game.Input.Release();
+        game.Step(2);
+
+        Assert.Equal(["", "Armed1"], GameHarness.Board()[..2]);
+    }
 }
