@@ -66,12 +66,27 @@ public sealed class DragAndMergeTests
         Assert.Equal(2, CharacterSpawner.instance!.armedQueue[CharacterLevel.Level4].Count);
         Assert.False(dragged.GameObject.ActiveSelf);
         Assert.False(target.GameObject.ActiveSelf);
-        Assert.NotNull(GameHarness.Find("Burst.Armed.Level5"));
+        var burst = GameHarness.Find("Burst.Armed.Level5");
+        Assert.Equal(GameHarness.Tile("0.1").Position + new System.Numerics.Vector3(0, 0.6f, 0), burst.Transform.Position);
         Assert.Empty(unlocked);
         game.StepSeconds(0.8f);
         Assert.Equal([(CharacterType.Armed, CharacterLevel.Level5)], unlocked);
         Assert.Equal(5, SaveDataSet.current.ArmedUnlockedChar);
         Assert.Equal(1f, GameManager.Instance!.GetComponent<ScoreManager>()!.m_currentScore);
+        game.StepSeconds(0.5f);
+        Assert.False(Lantern.Engine.Core.EngineObject.IsAlive(burst));
+    }
+
+    [Fact]
+    public void After_the_fight_button_the_field_of_view_eases_towards_67()
+    {
+        using var game = Game(4, "Armed1@0.0");
+        game.Step(5);
+        var camera = Lantern.Engine.Rendering.Camera.Main!;
+        Assert.Equal(60f, camera.FieldOfView);
+        Lantern.Game.Economy.GamePlay.instance!.OnFightButtonTapped();
+        game.Engine.Step(1, 0.1f);
+        Assert.Equal(60.7f, camera.FieldOfView, 3);
     }
 
     [Fact]
