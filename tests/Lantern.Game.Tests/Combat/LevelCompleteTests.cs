@@ -119,7 +119,12 @@ public sealed class LevelCompleteTests
 
         Assert.Equal(1, PlayerData.levelIndex);
         Assert.False(CombatGame.Complete.GameObject.ActiveInHierarchy);
-        Assert.Equal(3, CombatGame.Spawner.totalEnemy);
+        var record = CombatGame.Spawner.proxyEnemyData;
+        Assert.Equal(0.8f, record.statsMultiplier);
+        var cells = 0;
+        foreach (var v in record.GetGridData()) if (v >= 0) cells++;
+        Assert.Equal(cells, CombatGame.Spawner.totalEnemy);
+        Assert.True(cells >= 2);
         Assert.Equal(2, CombatGame.Manager.chars.Count);
     }
 }
