@@ -9,11 +9,16 @@ namespace Lantern.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    // Sums of float frame times land a hair below exact event times; without slack an event at
+    // 0.8 s would fire one frame late at 1/60 s. Every window is shifted alike, so none fires twice.
+    private const double Slack = 1e-5;
+
     private readonly Dictionary<string, bool> _bools = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly List<IAnimationEventReceiver> _receivers = new();
     private readonly List<IPoseDriver> _posers = new();
     private List<AnimatorState> _states = new();
+    private double _time;
 
     public bool Enabled { get; set; } = true;
 
@@ -22,7 +27,7 @@ public sealed class Animator : Component
     public AnimatorState? Current { get; private set; }
 
     /// <summary>Seconds into the current state's clip.</summary>
-    public float StateTime { get; private set; }
+    public float StateTime => (float)_time;
 
     public IReadOnlyList<AnimatorState> States => _states;
 
@@ -42,32 +47,32 @@ public sealed class Animator : Component
         if (wanted != Current)
         {
             Current = wanted;
-            StateTime = 0f;
-            FireBetween(-1f, 0f);
+            _time = 0;
+            FireBetween(-1, 0);
         }
         if (Current is null) return;
         var clip = Current.Clip;
-        var before = StateTime;
-        var after = before + dt * Speed;
+        var before = _time;
+        var after = before + (double)dt * Speed;
         if (clip.Loop)
         {
-            while (after >= clip.Length)
+            while (after + Slack >= clip.Length)
             {
                 FireBetween(before, clip.Length);
-                if (Current is null || IsDestroyed) return;
-                after -= clip.Length;
-                before = -1f;
-                FireBetween(before, 0f);
-                before = 0f;
+                if (IsDestroyed) return;
+                after = Math.Max(0, after - clip.Length);
+                FireBetween(-1, 0);
+                if (IsDestroyed) return;
+                before = 0;
             }
             FireBetween(before, after);
-            StateTime = after;
+            _time = after;
         }
         else
         {
-            var end = MathF.Min(after, clip.Length);
+            var end = Math.Min(after, clip.Length);
             FireBetween(before, end);
-            StateTime = end;
+            _time = end;
         }
         Pose();
     }
@@ -83,14 +88,16 @@ public sealed class Animator : Component
         return fallback;
     }
 
-    // Events with before < time ≤ after; a start at -1 includes events placed at 0.
-    private void FireBetween(float before, float after)
+    // Events with before < time ≤ after (both shifted by the slack); a start at -1 includes events at 0.
+    private void FireBetween(double before, double after)
     {
         if (Current is null || after <= before) return;
         var state = Current;
-        foreach (var e in state.Clip.Events)
+        var events = state.Clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            if (e.Time <= before || e.Time > after) continue;
+            var e = events[i];
+            if (e.Time <= before + Slack || e.Time > after + Slack) continue;
             _receivers.Clear();
             GameObject.GetComponents(_receivers);
             foreach (var r in _receivers)

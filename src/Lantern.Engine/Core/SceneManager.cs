@@ -15,7 +15,9 @@ public sealed class SceneManager
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly Queue<EngineObject> _destroyQueue = new();
-    private readonly List<Behaviour> _walk = new();
+    // Handlers may activate or destroy other objects while a walk is under way, so every walk
+    // takes its own list; pooled, so that toggling and destroying objects does not allocate.
+    private readonly Stack<List<Behaviour>> _walkPool = new();
     private SceneDefinition? _pendingLoad;
     private int _suspended;
 
@@ -110,9 +112,9 @@ public sealed class SceneManager
     {
         if (_suspended > 0) return;
         if (active) NotifyBecameActive(go);
-        _walk.Clear();
-        CollectActive(go, _walk, includeSelfAlways: true);
-        var walk = _walk.ToArray();
+        else _engine.Routines.StopOrphaned();
+        var walk = RentWalk();
+        CollectActive(go, walk, includeSelfAlways: true);
         foreach (var b in walk)
         {
             if (active)
@@ -125,6 +127,7 @@ public sealed class SceneManager
                 Call(b, static x => x.OnDisable());
             }
         }
+        ReturnWalk(walk);
     }
 
     internal void OnParentChanged(GameObject go, bool wasActive)
@@ -152,17 +155,26 @@ public sealed class SceneManager
     {
         if (_suspended > 0 || !root.ActiveInHierarchy) return;
         NotifyBecameActive(root);
-        _walk.Clear();
-        CollectActive(root, _walk, includeSelfAlways: false);
-        foreach (var b in _walk.ToArray())
+        var walk = RentWalk();
+        CollectActive(root, walk, includeSelfAlways: false);
+        foreach (var b in walk)
             if (b.GameObject.ActiveInHierarchy) Activate(b);
+        ReturnWalk(walk);
+    }
+
+    private List<Behaviour> RentWalk() => _walkPool.TryPop(out var list) ? list : new List<Behaviour>();
+
+    private void ReturnWalk(List<Behaviour> list)
+    {
+        list.Clear();
+        _walkPool.Push(list);
     }
 
     private static void NotifyBecameActive(GameObject go)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is not Behaviour && !c.IsDestroyed) c.OnBecameActive();
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
             if (child.GameObject.ActiveSelf) NotifyBecameActive(child.GameObject);
     }
 
@@ -185,9 +197,9 @@ public sealed class SceneManager
     private static void CollectActive(GameObject go, List<Behaviour> into, bool includeSelfAlways)
     {
         if (!includeSelfAlways && !go.ActiveSelf) return;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is Behaviour b && !b.IsDestroyed) into.Add(b);
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
             if (child.GameObject.ActiveSelf) CollectActive(child.GameObject, into, includeSelfAlways: true);
     }
 
@@ -253,9 +265,8 @@ public sealed class SceneManager
     private void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        _walk.Clear();
-        CollectAll(go, _walk);
-        var all = _walk.ToArray();
+        var all = RentWalk();
+        CollectAll(go, all);
         foreach (var b in all)
         {
             if (!b.Running) continue;
@@ -264,14 +275,15 @@ public sealed class SceneManager
         }
         foreach (var b in all)
             if (b.Created) Call(b, static x => x.OnDestroy());
+        ReturnWalk(all);
         go.Transform.DetachForDestroy();
         MarkDestroyed(go);
     }
 
     private void MarkDestroyed(GameObject go)
     {
-        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
-        foreach (var c in go.Components)
+        foreach (var child in go.Transform.ChildList) MarkDestroyed(child.GameObject);
+        foreach (var c in go.ComponentList)
         {
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
@@ -282,9 +294,9 @@ public sealed class SceneManager
 
     private static void CollectAll(GameObject go, List<Behaviour> into)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is Behaviour b && !b.IsDestroyed) into.Add(b);
-        foreach (var child in go.Transform.Children) CollectAll(child.GameObject, into);
+        foreach (var child in go.Transform.ChildList) CollectAll(child.GameObject, into);
     }
 
     private void DestroyComponentNow(Component c)

@@ -21,6 +21,9 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => _children;
 
+    // The engine walks this one: a List's own enumerator is a struct, an IReadOnlyList's is boxed.
+    internal List<Transform> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];

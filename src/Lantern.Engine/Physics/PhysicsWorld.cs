@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lantern.Engine.Core;
+using Lantern.Engine.Logging;
 
 namespace Lantern.Engine.Physics;
 
@@ -21,16 +22,21 @@ public sealed class PhysicsWorld
     private HashSet<long> _previousContacts = new();
     private readonly Dictionary<int, Collider> _byId = new();
     private readonly List<long> _exits = new();
+    private readonly List<int> _removed = new();
     private readonly List<Behaviour> _receivers = new();
 
     internal void Add(Collider c)
     {
-        if (_byId.TryAdd(c.Id, c)) _colliders.Add(c);
+        if (_colliders.Contains(c)) return;
+        _colliders.Add(c);
+        _byId[c.Id] = c;
+        _removed.Remove(c.Id);
     }
 
+    // A removed collider stays known until the next step has told its partners that the overlap ended.
     internal void Remove(Collider c)
     {
-        if (_byId.Remove(c.Id)) _colliders.Remove(c);
+        if (_colliders.Remove(c)) _removed.Add(c.Id);
     }
 
     internal void AddBody(Rigidbody b)
@@ -45,6 +51,7 @@ public sealed class PhysicsWorld
         _colliders.Clear();
         _bodies.Clear();
         _byId.Clear();
+        _removed.Clear();
         _overlaps.Clear();
         _previous.Clear();
         _contacts.Clear();
@@ -116,6 +123,8 @@ public sealed class PhysicsWorld
             Notify(a, b, Phase.Exit);
             Notify(b, a, Phase.Exit);
         }
+        foreach (var id in _removed) _byId.Remove(id);
+        _removed.Clear();
     }
 
     /// <summary>The nearest live collider along the ray, triggers included.</summary>
@@ -151,20 +160,22 @@ public sealed class PhysicsWorld
         return ((long)lo << 32) | (uint)hi;
     }
 
+    // Each ground axis is shared by the bodies free to move on it; a lone free body takes all of it.
     private static void Separate(Rigidbody a, Rigidbody b, Vector3 normal, float depth)
     {
         var flat = new Vector3(normal.X, 0, normal.Z);
         if (flat.LengthSquared() < 1e-8f) return;
         flat = Vector3.Normalize(flat) * depth;
-        var pa = a.CanBePushed;
-        var pb = b.CanBePushed;
-        if (pa && pb)
-        {
-            a.Push(flat * 0.5f);
-            b.Push(-flat * 0.5f);
-        }
-        else if (pa) a.Push(flat);
-        else if (pb) b.Push(-flat);
+        var ax = a.CanMoveAlong(RigidbodyConstraints.FreezePositionX);
+        var bx = b.CanMoveAlong(RigidbodyConstraints.FreezePositionX);
+        var az = a.CanMoveAlong(RigidbodyConstraints.FreezePositionZ);
+        var bz = b.CanMoveAlong(RigidbodyConstraints.FreezePositionZ);
+        var shareAx = ax ? (bx ? 0.5f : 1f) : 0f;
+        var shareAz = az ? (bz ? 0.5f : 1f) : 0f;
+        var shareBx = bx ? (ax ? 0.5f : 1f) : 0f;
+        var shareBz = bz ? (az ? 0.5f : 1f) : 0f;
+        if (shareAx > 0f || shareAz > 0f) a.Push(new Vector3(flat.X * shareAx, 0, flat.Z * shareAz));
+        if (shareBx > 0f || shareBz > 0f) b.Push(new Vector3(-flat.X * shareBx, 0, -flat.Z * shareBz));
     }
 
     private enum Phase { Enter, Stay, Exit }
@@ -176,12 +187,16 @@ public sealed class PhysicsWorld
         foreach (var r in _receivers)
         {
             if (!r.IsActiveAndEnabled) continue;
-            switch (phase)
+            try
             {
-                case Phase.Enter: r.OnTriggerEnter(other); break;
-                case Phase.Stay: r.OnTriggerStay(other); break;
-                default: r.OnTriggerExit(other); break;
+                switch (phase)
+                {
+                    case Phase.Enter: r.OnTriggerEnter(other); break;
+                    case Phase.Stay: r.OnTriggerStay(other); break;
+                    default: r.OnTriggerExit(other); break;
+                }
             }
+            catch (Exception e) { Log.Exception(e); }
         }
     }
 
@@ -191,7 +206,11 @@ public sealed class PhysicsWorld
         CollectReceivers(self);
         var contact = new Contact(other, otherBody, normal);
         foreach (var r in _receivers)
-            if (r.IsActiveAndEnabled) r.OnContactEnter(contact);
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            try { r.OnContactEnter(contact); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     // The collider's own object hears about it, and so does its body's object when that is another one.

@@ -42,9 +42,7 @@ public sealed class Rigidbody : Component
 
     internal override void UnregisterFrom(GameEngine engine) => engine.Physics.RemoveBody(this);
 
-    internal bool CanBePushed =>
-        !IsKinematic && (Constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ))
-        != (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ);
+    internal bool CanMoveAlong(RigidbodyConstraints freezeFlag) => !IsKinematic && (Constraints & freezeFlag) == 0;
 
     internal void ApplyPendingMove()
     {

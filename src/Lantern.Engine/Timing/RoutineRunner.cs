@@ -52,6 +52,14 @@ public sealed class RoutineRunner
             if (r.Owner == owner) r.IsFinished = true;
     }
 
+    /// <summary>Ends the routines of owners that left the live scene, so that a quick
+    /// deactivate-and-reactivate cannot revive them.</summary>
+    internal void StopOrphaned()
+    {
+        foreach (var r in _active)
+            if (!r.IsFinished && OwnerGone(r)) r.IsFinished = true;
+    }
+
     internal void StopAll()
     {
         foreach (var r in _active) r.IsFinished = true;

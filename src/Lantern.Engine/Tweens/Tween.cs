@@ -10,9 +10,14 @@ namespace Lantern.Engine.Tweens;
 /// </summary>
 public sealed class Tween
 {
+    // Sums of float frame times land a hair below exact multiples; without slack a 0.8 s tween
+    // at 1/60 s would end one frame late.
+    private const double Slack = 1e-5;
+
     private readonly Action _capture;
     private readonly Action<float> _apply;
     private bool _captured;
+    private double _elapsed;
 
     internal Tween(EngineObject? target, float duration, Action capture, Action<float> apply)
     {
@@ -25,7 +30,7 @@ public sealed class Tween
     public EngineObject? Target { get; }
     public float Duration { get; }
     public float Delay { get; private set; }
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)_elapsed;
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public AnimationCurve? Curve { get; private set; }
     public bool IsPaused { get; private set; }
@@ -72,18 +77,20 @@ public sealed class Tween
         if (Delay > 0f)
         {
             Delay -= dt;
-            if (Delay > 0f) return;
-            dt = -Delay;
+            if (Delay > Slack) return;
+            dt = MathF.Max(0f, -Delay);
             Delay = 0f;
         }
         EnsureCaptured();
-        Elapsed += dt;
+        _elapsed += dt;
         var run = 0;
         var t = 1f;
         if (Duration > 0f)
         {
-            run = (int)(Elapsed / Duration);
-            t = Elapsed / Duration - run;
+            var progress = _elapsed / Duration;
+            run = (int)progress;
+            if ((run + 1 - progress) * Duration < Slack) run++;
+            t = (float)Math.Max(0.0, progress - run);
         }
         var finished = Loops >= 0 && run > Loops;
         if (finished || (Duration <= 0f))

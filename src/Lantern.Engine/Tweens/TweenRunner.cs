@@ -76,8 +76,11 @@ public sealed class TweenRunner
     public int KillAll(EngineObject target, bool complete = false)
     {
         var n = 0;
-        foreach (var t in _tweens)
+        // Completion handlers may start tweens; those join after the ones walked here.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
         {
+            var t = _tweens[i];
             if (t.IsDone || t.Target != target) continue;
             if (complete) t.Complete();
             t.Kill();

@@ -18,7 +18,7 @@ public sealed class LayoutGroup : Component
     {
         var self = GameObject.RectTransform;
         var pos = Padding;
-        foreach (var child in self.Children)
+        foreach (var child in self.ChildList)
         {
             if (child is not RectTransform rt || !child.GameObject.ActiveSelf) continue;
             var size = rt.SizeDelta;

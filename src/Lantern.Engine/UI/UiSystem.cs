@@ -22,6 +22,7 @@ public sealed class UiSystem
     private ScrollView? _pressedScroll;
     private Canvas? _pressedCanvas;
     private Vector2 _pressCanvasPos;
+    private Vector2 _pressScreenPos;
     private Vector2 _lastCanvasPos;
     private bool _dragging;
     private GameObject? _hit;
@@ -121,7 +122,7 @@ public sealed class UiSystem
             _hitCanvas = canvas;
         }
         if (go.GetComponent<ScrollView>() is not null) clip = Intersect(clip, rect);
-        foreach (var child in go.Transform.Children) HitWalk(canvas, child.GameObject, p, clip);
+        foreach (var child in go.Transform.ChildList) HitWalk(canvas, child.GameObject, p, clip);
     }
 
     private static UiRect Intersect(UiRect a, UiRect b)
@@ -143,6 +144,7 @@ public sealed class UiSystem
             _pressed = hit;
             _pressedCanvas = _hitCanvas;
             _pressCanvasPos = _lastCanvasPos = _pressedCanvas!.ScreenToCanvas(input.PointerPosition);
+            _pressScreenPos = input.PointerPosition;
             _pressedButton = FindUp<Button>(hit, static b => b.CanClick);
             _pressedScroll = FindUp<ScrollView>(hit, static _ => true);
             _dragging = false;
@@ -192,7 +194,7 @@ public sealed class UiSystem
 
     private void Send(GameObject target, int phase, Vector2 screen)
     {
-        var e = new PointerEvent(screen, screen, null);
+        var e = new PointerEvent(screen, _pressScreenPos, null);
         _receivers.Clear();
         target.GetComponents(_receivers);
         foreach (var r in _receivers)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Lantern.Game.Core;
+using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.UI;
 using Lantern.Game.Util;
 
@@ -52,9 +53,6 @@ public sealed class GameComplete : Behaviour
     /// <summary>The pulse of the advertisement button; paused once an advertisement was watched.</summary>
     public Tween? btn1Pulse;
 
-    /// <summary>Reports the start of the next level (1-based) to analytics, when such a hook is installed.</summary>
-    public static Action<int>? LevelStartHook;
-
     private static int LevelReward => GameManager.Instance?.RewardEarned ?? 0;
 
     private static string Short(long n) => Utility.GetShortenNumber(n);
@@ -73,7 +71,7 @@ public sealed class GameComplete : Behaviour
                 Prefs.SetInt(PF_BASE_ENVI_ID, Prefs.GetInt(PF_BASE_ENVI_ID, 0) + 1);
                 Prefs.SetInt(PF_LVL_COMP_COUNT, 0);
             }
-            LevelStartHook?.Invoke(levelIndex + 1);
+            Analytics_LVL_Data_sent_Manager.Instance?.Kestrel_LVL_Start_Data_Sent(levelIndex + 1);
         }
         else
         {

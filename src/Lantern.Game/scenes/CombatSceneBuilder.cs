@@ -3,6 +3,7 @@ using Lantern.Game.Combat;
 using Lantern.Game.Content;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
+using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.UI;
 
 namespace Lantern.Game.Scenes;
@@ -25,6 +26,7 @@ public static class CombatSceneBuilder
         BuildCameraGlide(links.Camera);
         BuildArenaThemes(links.Floor, links.BoardBase);
         var complete = BuildLevelComplete(links.Canvas.Transform);
+        new GameObject("LevelAnalytics").AddComponent<Analytics_LVL_Data_sent_Manager>();
         var ui = new GameObject("UiManager").AddComponent<UiManager>();
         ui.gamePlay = links.Hud;
         ui.gameOver = complete;

@@ -1,4 +1,5 @@
 using Lantern.Game.Core;
+using Lantern.Game.Sdk;
 
 namespace Lantern.Game.Scenes;
 
@@ -9,6 +10,9 @@ public static class LoadingSceneBuilder
 
     public static void Build(GameEngine engine)
     {
+        // The publisher modules live for the whole run, so they are made once, here.
+        KSSdk.Install();
+
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().Background = Palette.NightDeep;
 

@@ -1,4 +1,6 @@
+using System.Collections;
 using Lantern.Engine.Core;
+using Lantern.Engine.Logging;
 using Lantern.Engine.Timing;
 
 namespace Lantern.Engine.Tests.Core;
@@ -10,12 +12,14 @@ public sealed class LifecycleTests
         public static readonly List<string> Calls = new();
         private string Id => GameObject.Name;
         public Action<Recorder>? OnCreateHook;
+        public Action<Recorder>? OnUpdateHook;
+        public Action<Recorder>? OnLateHook;
 
         protected internal override void OnCreate() { Calls.Add($"{Id}.create"); OnCreateHook?.Invoke(this); }
         protected internal override void OnEnable() => Calls.Add($"{Id}.enable");
         protected internal override void OnStart() => Calls.Add($"{Id}.start");
-        protected internal override void OnUpdate() => Calls.Add($"{Id}.update");
-        protected internal override void OnLateUpdate() => Calls.Add($"{Id}.late");
+        protected internal override void OnUpdate() { Calls.Add($"{Id}.update"); OnUpdateHook?.Invoke(this); }
+        protected internal override void OnLateUpdate() { Calls.Add($"{Id}.late"); OnLateHook?.Invoke(this); }
         protected internal override void OnDisable() => Calls.Add($"{Id}.disable");
         protected internal override void OnDestroy() => Calls.Add($"{Id}.destroy");
     }
@@ -158,5 +162,100 @@ public sealed class LifecycleTests
         });
         engine.Step(frame + 3);
         Assert.Equal([frame, frame + 1, frame + 1], w!.Resumed);
+    }
+
+    private static IEnumerator MakeAfter(object? wait)
+    {
+        yield return wait;
+        Add("made", new GameObject("made"));
+    }
+
+    // Where the run-time object is made within frame 1; it must not run a frame handler in that frame.
+    public static TheoryData<string> MakingPhases => new() { "update", "late", "routine", "end-of-frame" };
+
+    [Theory]
+    [MemberData(nameof(MakingPhases))]
+    public void Object_made_at_run_time_creates_and_enables_at_once_and_starts_before_its_first_frame(string phase)
+    {
+        Recorder? host = null;
+        var engine = EngineWith(_ => host = Add("host", new GameObject("host")));
+        Action<Recorder> make = r =>
+        {
+            Add("made", new GameObject("made"));
+            r.OnUpdateHook = r.OnLateHook = null;
+        };
+        switch (phase)
+        {
+            case "update": host!.OnUpdateHook = make; break;
+            case "late": host!.OnLateHook = make; break;
+            case "routine": host!.StartRoutine(MakeAfter(null)); break;
+            default: host!.StartRoutine(MakeAfter(WaitForEndOfFrame.Instance)); break;
+        }
+        Recorder.Calls.Clear();
+
+        engine.Tick(1 / 60f);
+        var frame1 = Recorder.Calls.ToArray();
+        Recorder.Calls.Clear();
+        engine.Tick(1 / 60f);
+
+        var made = Array.IndexOf(frame1, "made.create");
+        Assert.True(made >= 0, string.Join(", ", frame1));
+        Assert.Equal("made.enable", frame1[made + 1]);
+        Assert.DoesNotContain(frame1, c => c is "made.start" or "made.update" or "made.late");
+        Assert.Equal(["made.start", "host.update", "made.update", "host.late", "made.late"], Recorder.Calls);
+    }
+
+    [Fact]
+    public void Behaviour_added_to_a_live_object_runs_create_and_enable_at_once()
+    {
+        GameObject? go = null;
+        var engine = EngineWith(_ => go = new GameObject("late"));
+        Add("late", go!);
+        Assert.Equal(["late.create", "late.enable"], Recorder.Calls);
+        engine.Tick(1 / 60f);
+        Assert.Equal(["late.create", "late.enable", "late.start", "late.update", "late.late"], Recorder.Calls);
+    }
+
+    [Fact]
+    public void Reactivation_pairs_disable_and_enable_without_creating_or_starting_again()
+    {
+        GameObject? go = null;
+        Recorder? r = null;
+        var engine = EngineWith(_ =>
+        {
+            go = new GameObject("parent");
+            r = Add("child", new GameObject("child", go.Transform));
+        });
+        engine.Tick(1 / 60f);
+        Recorder.Calls.Clear();
+
+        go!.SetActive(false);
+        go.SetActive(true);
+        r!.Enabled = false;
+        engine.Tick(1 / 60f);
+        r.Enabled = true;
+        engine.Tick(1 / 60f);
+
+        Assert.Equal(["child.disable", "child.enable", "child.disable", "child.enable", "child.update", "child.late"], Recorder.Calls);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnUpdate() => throw new InvalidOperationException("boom in update");
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_the_frame_goes_on()
+    {
+        using var log = new LogCapture();
+        var engine = EngineWith(_ =>
+        {
+            new GameObject("bad").AddComponent<Thrower>();
+            Add("good", new GameObject("good"));
+        });
+        Recorder.Calls.Clear();
+        engine.Tick(1 / 60f);
+        Assert.Equal(["good.update", "good.late"], Recorder.Calls);
+        Assert.Equal(1, log.Count(LogLevel.Error, "boom in update"));
     }
 }

@@ -1,6 +1,5 @@
 using Lantern.Game.Combat;
 using Lantern.Game.Content;
-using Lantern.Game.Economy;
 using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;
 
@@ -15,7 +14,6 @@ internal static class CombatStatics
         MoneyTextPool.instance = null;
         CameraPosChange.instance = null;
         UiManager.instance = null;
-        GameComplete.LevelStartHook = null;
         DesignedLevels.ResetWorking();
     }
 }

@@ -2,6 +2,7 @@ using Lantern.Engine;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
+using Lantern.Game.Sdk.Analytics;
 
 namespace Lantern.Game.Tests.Combat;
 
@@ -88,16 +89,23 @@ public sealed class LevelCompleteTests
         using var game = new CombatGame();
         game.Step(2);
         var gc = CombatGame.Complete;
-        var reported = new List<int>();
-        GameComplete.LevelStartHook = reported.Add;
-
-        gc.OpenPanel(false);
-        Assert.Equal(0, Prefs.GetInt(GameComplete.PF_LVL_COMP_COUNT));
-        for (var i = 0; i < 5; i++) gc.OpenPanel(true);
+        var reported = new List<string>();
+        void Record(LevelStatus status, string level, string sub, int score) => reported.Add($"{status} {level}");
+        KSAnalytics.ProgressionEvent += Record;
+        try
+        {
+            gc.OpenPanel(false);
+            Assert.Equal(0, Prefs.GetInt(GameComplete.PF_LVL_COMP_COUNT));
+            for (var i = 0; i < 5; i++) gc.OpenPanel(true);
+        }
+        finally
+        {
+            KSAnalytics.ProgressionEvent -= Record;
+        }
 
         Assert.Equal(1, Prefs.GetInt(GameComplete.PF_BASE_ENVI_ID));
         Assert.Equal(0, Prefs.GetInt(GameComplete.PF_LVL_COMP_COUNT));
-        Assert.Equal([1, 1, 1, 1, 1], reported);
+        Assert.Equal(Enumerable.Repeat("Start Level_1", 5), reported);
         Assert.True(gc.win_Lose_Title_Obj[0]!.ActiveSelf);
         Assert.False(gc.win_Lose_Title_Obj[1]!.ActiveSelf);
     }

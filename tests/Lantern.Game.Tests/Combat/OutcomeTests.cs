@@ -80,14 +80,14 @@ public sealed class OutcomeTests
     [Fact]
     public void The_centre_enemy_shows_the_levels_big_number_instead_of_its_model()
     {
-        using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 2));
+        using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 4));
         game.Step(2);
 
         var centre = Assert.Single(CombatGame.Spawner.enemyList, e => e.Transform.Parent!.GameObject.Name == "1.2");
         Assert.True(centre._IS_ONE_BIG);
         Assert.False(centre.animator!.GameObject.ActiveSelf);
         Assert.True(centre.Big_Number_Obj!.ActiveSelf);
-        Assert.Equal(["1", "7"], ShownDigits(centre));
+        Assert.Equal(["2", "3"], ShownDigits(centre));
         Assert.Equal(1, game.Count("Active Big Number Object..."));
     }
 

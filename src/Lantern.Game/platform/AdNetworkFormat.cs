@@ -1,0 +1,11 @@
+namespace Lantern.Game.Platform;
+
+public enum AdNetworkFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+    CrossPromo,
+    Mrec,
+    RewardedInterstitial,
+}

@@ -1,0 +1,8 @@
+namespace Lantern.Game.Platform;
+
+public enum AnalyticsProgression
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,7 @@
+namespace Lantern.Game.Platform;
+
+public enum BannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

@@ -1,0 +1,12 @@
+namespace Lantern.Game.Sdk.Analytics;
+
+public enum AdType
+{
+    Banner = 1,
+    Interstitial = 2,
+    OfferWall = 3,
+    Playable = 4,
+    RewardedVideo = 5,
+    Video = 6,
+    Undefined = 7,
+}

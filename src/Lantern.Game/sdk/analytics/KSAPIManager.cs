@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Lantern.Engine.Platform;
+using Lantern.Game.Sdk.Core;
+
+namespace Lantern.Game.Sdk.Analytics;
+
+/// <summary>
+/// Posts every analytics event as a signed <see cref="KestrelTracking"/> record to the publisher's
+/// tracking endpoint. Fire and forget: no retry, no queue; results are only logged. The JSON writer
+/// escapes everything outside ASCII, so the signed ASCII bytes are exactly the bytes sent.
+/// </summary>
+public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
+{
+    public static bool isInit;
+    public static string _idfa = "";
+
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static string _sessionId = "";
+    private static bool _reportedOff;
+
+    public override string ModuleVersion => "3.1";
+    public override string ModuleName => "APIManager";
+    public override Color LogColor => KSDebugSettings.settings.API;
+
+    /// <summary>The endpoint's address, from the settings.</summary>
+    public static string AnalyticsUrl => KSAPISettings.settings.trackingEndpoint;
+
+    /// <summary>This launch's session id, a positive 64-bit number in decimal.</summary>
+    public static string SessionId
+    {
+        get
+        {
+            if (_sessionId.Length == 0)
+                _sessionId = (BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue).ToString(CultureInfo.InvariantCulture);
+            return _sessionId;
+        }
+    }
+
+    public override void Initialize()
+    {
+        if (isInit)
+        {
+            LogWarning("Already initialized");
+            return;
+        }
+        isInit = true;
+        KSAPIHelpers.SetSecret(KSAPISettings.settings.trackingSecret);
+        var time = UnixNow();
+        _idfa = GameEngine.Current.Platform.Device.AdvertisingId ?? "";
+        NewEvent("ga_user", time);
+    }
+
+    public override void ProgressionEvent(LevelStatus status, string level, string subLevel, int score)
+    {
+        if (Ready()) NewEvent(status.ToString(), level + subLevel + Text(score));
+    }
+
+    public override void DesignEventSimple(string eventId, float eventValue)
+    {
+        if (Ready()) NewEvent(eventId, Text(eventValue));
+    }
+
+    public override void DesignEventDictio(string eventId, Dictionary<string, object> customFields, float eventValue)
+    {
+        if (Ready()) NewEvent(eventId, Text(eventValue) + "-" + KSAnalytics.FormatFields(customFields));
+    }
+
+    public override void AdEvent(AdAction adAction, AdType adType, string adSdkName, string adPlacement)
+    {
+        if (Ready()) NewEvent(adAction + "-" + adType, adSdkName + "-" + adPlacement);
+    }
+
+    /// <summary>The record for one event, as it is signed and posted.</summary>
+    public static string BuildBody(string eventName, string value)
+    {
+        var settings = KSAPISettings.settings;
+        var device = GameEngine.Current.Platform.Device;
+        var record = new KestrelTracking
+        {
+            idfa = _idfa,
+            bundle_id = settings.bundleId,
+            session_id = SessionId,
+            os = device.OperatingSystem ?? "",
+            build = settings.build,
+            metrics = [new Metrics { evt = eventName, value = value, ts = UnixNow() }],
+        };
+        return JsonSerializer.Serialize(record, Json);
+    }
+
+    public void NewEvent(string eventName, string value)
+    {
+        var url = AnalyticsUrl;
+        if (!CanPost(url)) return;
+        var body = BuildBody(eventName, value);
+        var request = new HttpRequest("POST", url)
+        {
+            Headers =
+            [
+                new("Authorization", "hmac " + KSAPIHelpers.GetBitString() + " " + KSAPIHelpers.CreateToken(body)),
+                new("User-Agent", GameEngine.Current.Platform.Device.DeviceModel ?? ""),
+            ],
+            Body = body,
+            ContentType = "application/json",
+            Timeout = TimeSpan.FromSeconds(Math.Max(0.1f, KSAPISettings.settings.timeoutSeconds)),
+        };
+        GameEngine.Current.Platform.Http.Send(request, response =>
+        {
+            if (response.IsSuccess) Engine.Logging.Log.Info("API POST");
+            else Engine.Logging.Log.Error("API POST failed: " + (response.Error ?? "HTTP " + Text(response.StatusCode)));
+        });
+    }
+
+    internal static void Reset()
+    {
+        isInit = false;
+        _idfa = "";
+        _sessionId = "";
+        _reportedOff = false;
+    }
+
+    private static string UnixNow() => KSSdk.Clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+
+    private static bool CanPost(string url)
+    {
+        string? reason = null;
+        if (url.Length == 0) reason = "no tracking endpoint is configured";
+        else if (!SdkUrlPolicy.IsAllowed(url)) reason = "the tracking endpoint must be an https address (plain http only to this machine)";
+        else if (!KSAPIHelpers.HasSecret) reason = "no tracking secret is configured";
+        if (reason is null) return true;
+        if (!_reportedOff)
+        {
+            _reportedOff = true;
+            Engine.Logging.Log.Warning("Tracking posts are off: " + reason);
+        }
+        return false;
+    }
+
+    private bool Ready()
+    {
+        if (isInit) return true;
+        LogWarning("Module not initialized : event dropped");
+        return false;
+    }
+}

@@ -1,0 +1,83 @@
+namespace Lantern.Game.Sdk.Consent;
+
+/// <summary>
+/// The consent flags and the events of the consent flow: tracking authorisation, then GDPR where
+/// the country needs it, then <see cref="OnInitialized"/>, on which the ad layer starts.
+/// </summary>
+public static class KSTrackingAutorization
+{
+    public const string PP_GDPR_ANSWERED = "isGdrpAnswered";
+    public const string PP_GDPR_CONSENT = "hasGdprConsent";
+
+    public static bool isGDPRAlreadyAnswered;
+    public static bool isATTCompliant;
+    public static bool isGDPRCompliant;
+    public static bool isCCPACompliant;
+    public static bool isCOPPACompliant;
+    public static string TcfV2String = "";
+    public static Location? location;
+
+    public static event Action? Initialisation;
+    public static event Action? OnInitialized;
+    public static event Action? ATTInitialisation;
+    public static event Action? GDPRInitialisation;
+    public static event Action<bool>? OnATTInitialized;
+    public static event Action<bool>? OnGDPRInitialized;
+
+    public static bool HasFullConsent => isATTCompliant && isGDPRCompliant && isCCPACompliant && isCOPPACompliant;
+
+    public static void Init()
+    {
+        isGDPRAlreadyAnswered = IsFlagSet(PP_GDPR_ANSWERED);
+        isGDPRCompliant = IsFlagSet(PP_GDPR_CONSENT);
+        Initialisation?.Invoke();
+    }
+
+    public static void InitializeAtt() => ATTInitialisation?.Invoke();
+
+    public static void AttInitialized(bool result)
+    {
+        isATTCompliant = result;
+        OnATTInitialized?.Invoke(result);
+    }
+
+    public static void InitializeGDPR() => GDPRInitialisation?.Invoke();
+
+    public static void GDPRInitialized(bool result) => GDPRInitialized(result, result, result);
+
+    public static void GDPRInitialized(bool isGdprCompliant, bool isCCPACOmpliant, bool iCOPPACompliant)
+    {
+        StoreGdprAnswer(isGdprCompliant);
+        isGDPRCompliant = isGdprCompliant;
+        isCCPACompliant = isCCPACOmpliant;
+        isCOPPACompliant = iCOPPACompliant;
+        OnGDPRInitialized?.Invoke(isGdprCompliant);
+    }
+
+    public static void Initialized() => OnInitialized?.Invoke();
+
+    private static bool IsFlagSet(string key) => Prefs.HasKey(key) && Prefs.GetInt(key) == 1;
+
+    private static void StoreGdprAnswer(bool consent)
+    {
+        Prefs.SetInt(PP_GDPR_ANSWERED, 1);
+        Prefs.SetInt(PP_GDPR_CONSENT, consent ? 1 : 0);
+    }
+
+    internal static void Reset()
+    {
+        isGDPRAlreadyAnswered = false;
+        isATTCompliant = false;
+        isGDPRCompliant = false;
+        isCCPACompliant = false;
+        isCOPPACompliant = false;
+        TcfV2String = "";
+        location = null;
+        Initialisation = null;
+        OnInitialized = null;
+        ATTInitialisation = null;
+        GDPRInitialisation = null;
+        OnATTInitialized = null;
+        OnGDPRInitialized = null;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Text;
+using Lantern.Engine.Logging;
+using Lantern.Engine.Storage;
+
+namespace Lantern.Engine.Tests.Storage;
+
+public sealed class PreferencesTests
+{
+    private static GameEngine Open(string folder) => new(new EngineOptions { DataPath = folder });
+
+    [Fact]
+    public void Values_survive_closing_the_engine_and_opening_a_new_one_on_the_same_folder()
+    {
+        using var dir = new TempFolder();
+        using (var first = Open(dir.Path))
+        {
+            Prefs.SetInt("coins", -12345);
+            Prefs.SetFloat("volume", 0.1f);
+            Prefs.SetFloat("tiny", float.Epsilon);
+            Prefs.SetString("name", "Zoë \"the\" <brave>\n");
+            Prefs.SetString("empty", "");
+            Prefs.SetInt("retyped", 3);
+            Prefs.SetString("retyped", "now text");
+            Prefs.SetInt("gone", 1);
+            Prefs.DeleteKey("gone");
+            first.Tick(TestEngine.Dt);
+        }
+
+        using var second = Open(dir.Path);
+        Assert.Equal(-12345, Prefs.GetInt("coins"));
+        Assert.Equal(0.1f, Prefs.GetFloat("volume"));
+        Assert.Equal(float.Epsilon, Prefs.GetFloat("tiny"));
+        Assert.Equal("Zoë \"the\" <brave>\n", Prefs.GetString("name"));
+        Assert.True(Prefs.HasKey("empty"));
+        Assert.Equal("now text", Prefs.GetString("retyped"));
+        Assert.Equal(0, Prefs.GetInt("retyped"));
+        Assert.False(Prefs.HasKey("gone"));
+        Assert.Equal(7, Prefs.GetInt("missing", 7));
+    }
+
+    [Fact]
+    public void Dispose_writes_changes_made_after_the_last_frame()
+    {
+        using var dir = new TempFolder();
+        using (Open(dir.Path)) Prefs.SetInt("late", 5);
+        using var again = Open(dir.Path);
+        Assert.Equal(5, Prefs.GetInt("late"));
+    }
+
+    public static TheoryData<string> CorruptContents => new()
+    {
+        "",
+        "{",
+        "not json at all",
+        "[1, 2, 3]",
+        "{\"int\": {\"coins\": \"many\"}}",
+        "{\"int\": 5}",
+        "{\"other\": {\"x\": 1}}",
+        "\u0000\u0001\u0002garbage",
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptContents))]
+    public void A_corrupt_file_is_moved_aside_and_the_game_starts_on_defaults_with_a_warning(string content)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(Preferences.FileName);
+        File.WriteAllText(path, content, Encoding.UTF8);
+        using var log = new LogCapture();
+
+        using var engine = Open(dir.Path);
+
+        Assert.Equal(10, Prefs.GetInt("coins", 10));
+        Assert.False(File.Exists(path));
+        var aside = Directory.GetFiles(dir.Path, Preferences.FileName + ".corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0], Encoding.UTF8));
+        Assert.True(log.Count(LogLevel.Warning, "moved aside") == 1, string.Join(" | ", log.Entries));
+
+        Prefs.SetInt("coins", 3);
+        engine.Tick(TestEngine.Dt);
+        using var reopened = Open(dir.Path);
+        Assert.Equal(3, Prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void The_backup_is_used_when_the_main_file_is_bad()
+    {
+        using var dir = new TempFolder();
+        using (var engine = Open(dir.Path))
+        {
+            Prefs.SetInt("coins", 1);
+            engine.Tick(TestEngine.Dt);
+            Prefs.SetInt("coins", 2);
+            engine.Tick(TestEngine.Dt);
+        }
+        Assert.True(File.Exists(dir.File("prefs.json.bak")));
+        File.WriteAllText(dir.File(Preferences.FileName), "{ torn wri");
+        using var log = new LogCapture();
+
+        using var reopened = Open(dir.Path);
+
+        Assert.Equal(1, Prefs.GetInt("coins"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "backup"));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void An_unwritable_folder_keeps_values_in_memory_and_warns_once()
+    {
+        using var dir = new TempFolder();
+        var blocker = dir.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        using var log = new LogCapture();
+
+        using var engine = Open(Path.Combine(blocker, "data"));
+        for (var i = 0; i < 5; i++)
+        {
+            Prefs.SetInt("coins", i);
+            engine.Tick(TestEngine.Dt);
+        }
+
+        Assert.Equal(4, Prefs.GetInt("coins"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "could not be saved"));
+    }
+}

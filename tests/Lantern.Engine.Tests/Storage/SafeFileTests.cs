@@ -1,0 +1,84 @@
+using System.Text;
+using Lantern.Engine.Storage;
+
+namespace Lantern.Engine.Tests.Storage;
+
+public sealed class SafeFileTests
+{
+    private static readonly Func<byte[], bool> StartsWithOk = static b => b.Length >= 2 && b[0] == 'o' && b[1] == 'k';
+
+    private static string Text(byte[]? b) => b is null ? "<null>" : Encoding.UTF8.GetString(b);
+
+    [Fact]
+    public void A_write_replaces_the_file_keeps_the_old_one_as_backup_and_leaves_no_temp_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        Assert.True(SafeFile.TryWrite(path, "ok 1"u8, out _));
+        Assert.False(File.Exists(SafeFile.BackupPath(path)));
+        Assert.True(SafeFile.TryWrite(path, "ok 2"u8, out var error));
+        Assert.Null(error);
+        Assert.Equal("ok 2", File.ReadAllText(path));
+        Assert.Equal("ok 1", File.ReadAllText(SafeFile.BackupPath(path)));
+        Assert.Equal(["save.json", "save.json.bak"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_temp_file_left_by_a_crashed_write_changes_nothing()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        Assert.True(SafeFile.TryWrite(path, "ok good"u8, out _));
+        File.WriteAllText(path + ".tmp", "ok half-writ");
+
+        Assert.Equal("ok good", Text(SafeFile.Read(path, StartsWithOk, out var fromBackup)));
+        Assert.False(fromBackup);
+        Assert.True(SafeFile.TryWrite(path, "ok next"u8, out _));
+        Assert.Equal("ok next", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    public static TheoryData<string?, string?, string, bool, bool> Reads => new()
+    {
+        // main, backup, expected, from backup, main moved aside
+        { "ok main", "ok bak", "ok main", false, false },
+        { "bad", "ok bak", "ok bak", true, true },
+        { null, "ok bak", "ok bak", true, false },
+        { "bad", "also bad", "<null>", false, true },
+        { null, null, "<null>", false, false },
+        { "", "ok bak", "ok bak", true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void Read_falls_back_to_the_backup_and_moves_a_bad_main_file_aside(string? main, string? backup, string expected, bool fromBackup, bool movedAside)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        if (main is not null) File.WriteAllText(path, main);
+        if (backup is not null) File.WriteAllText(SafeFile.BackupPath(path), backup);
+
+        Assert.Equal(expected, Text(SafeFile.Read(path, StartsWithOk, out var usedBackup)));
+        Assert.Equal(fromBackup, usedBackup);
+        Assert.Equal(movedAside ? 1 : 0, Directory.GetFiles(dir.Path, "save.json.corrupt-*").Length);
+        Assert.Equal(main is not null && !movedAside, File.Exists(path));
+    }
+
+    [Fact]
+    public void A_validator_that_throws_counts_as_a_bad_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        File.WriteAllText(path, "ok");
+        Assert.Null(SafeFile.Read(path, static _ => throw new FormatException(), out _));
+    }
+
+    [Fact]
+    public void A_write_into_an_impossible_place_reports_the_reason_instead_of_throwing()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("file"), "x");
+        Assert.False(SafeFile.TryWrite(Path.Combine(dir.File("file"), "save.json"), "ok"u8, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}
