@@ -1,3 +1,5 @@
+using Lantern.Game.Economy;
+
 namespace Lantern.Game.Core;
 
 /// <summary>
@@ -20,9 +22,6 @@ public static class PlayerData
     public static int armedCount;
     public static int meleeCount;
     public static bool init;
-
-    /// <summary>Called after every balance change so the upgrade shop's buttons follow the coins.</summary>
-    public static Action? UpgradeShopRefresh;
 
     private const int UnitPriceStep = 300;
 
@@ -93,7 +92,7 @@ public static class PlayerData
         Prefs.SetInt(StringManager.PF_USER_COIN, coins);
         OnCoinValueChanged?.Invoke(coins);
         onCoinChangedDetailed?.Invoke(coins, amount);
-        UpgradeShopRefresh?.Invoke();
+        Upgrade_Manage.instance?.Check_UPG_Progress_And_Price_TXT();
     }
 
     private static void StoreFlag(string key, bool value) =>

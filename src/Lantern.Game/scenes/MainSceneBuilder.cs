@@ -1,61 +1,127 @@
+using Lantern.Game.Board;
+using Lantern.Game.Core;
+using Lantern.Game.Economy;
+
 namespace Lantern.Game.Scenes;
 
-/// <summary>The main scene where every level is played: camera, light, ground and the 3 × 5 board.</summary>
+/// <summary>
+/// The main scene where every level is played. Objects are authored in the start-up order the
+/// level relies on: the game controller's object (controller, timer, save manager, merge
+/// controller) before the unit spawner, which rebuilds the saved board while being created.
+/// </summary>
 public static class MainSceneBuilder
 {
     public const string SceneName = "lanternPuzzle";
 
     public static void Build(GameEngine engine)
     {
-        BuildCamera();
-        BuildLight();
-        BuildGround();
-        BuildBoard();
+        var camera = BuildCamera();
+        BuildLights();
+        var ground = BuildGround();
+        var tiles = BoardSceneParts.BuildTiles(out var tilesParent);
+        var playArea = BoardSceneParts.BuildPlayArea();
+        var enemyGrid = BoardSceneParts.BuildEnemyGrid();
+        var baseEnvironments = BoardSceneParts.BuildBaseEnvironments();
+        var particles = BoardSceneParts.BuildParticleSpawner();
+        var winParticles = BuildWinParticles();
+
+        var gameManager = BuildGameManager(camera, particles, winParticles, tiles);
+        BuildSpawner(gameManager.m_SaveLoadManager!, tiles, tilesParent, particles);
+
+        var canvas = GameObject.CreateUi("HUD", null);
+        canvas.AddComponent<Canvas>().SortOrder = 0;
+        var hud = HudBuilder.Build(canvas.Transform);
+        hud.All_Base_Envi_Obj = baseEnvironments;
+        var shop = ShopBuilder.Build(canvas.Transform, out var upgradeExtras);
+        hud.BTN_Add = shop.BTN_Add_Object;
+        hud.BTN_Merge = shop.BTN_Merge_Object;
+        hud.BTN_Income = upgradeExtras.Transform.Find(ShopBuilder.IncomeButtonName)?.GameObject.GetComponent<Button>();
+        TutorialBuilder.Build(canvas.Transform, hud, shop, upgradeExtras);
+        gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
+        CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
+            playArea.gamePlayBase, enemyGrid));
+        SoundBuilder.Build();
     }
 
-    private static void BuildCamera()
+    private static Camera BuildCamera()
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 11f, -11.5f);
-        cam.Transform.EulerAngles = new Vector3(42f, 0, 0);
+        cam.Transform.Position = new Vector3(0, 14.5f, -12.5f);
+        cam.Transform.EulerAngles = new Vector3(49f, 0, 0);
         var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = 60f;
         camera.Background = Palette.Night;
+        return camera;
     }
 
-    private static void BuildLight()
+    private static void BuildLights()
     {
-        var light = new GameObject("Directional Light");
-        light.Transform.EulerAngles = new Vector3(50f, -30f, 0);
-        light.AddComponent<Light>().Intensity = 1.1f;
+        var sun = new GameObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0);
+        sun.AddComponent<Light>().Intensity = 1.1f;
     }
 
-    private static void BuildGround()
+    private static MeshRenderer BuildGround()
     {
-        var ground = new GameObject("Ground") { Tag = "Ground" };
-        ground.Transform.LocalScale = new Vector3(14f, 0.2f, 30f);
-        ground.Transform.Position = new Vector3(0, -0.1f, 5f);
-        ground.AddComponent<MeshRenderer>().Material = new Material("Ground", Palette.Grass);
+        var ground = new GameObject("Ground") { Tag = StringManager.TAG_GROUND };
+        ground.Transform.LocalScale = new Vector3(16f, 0.2f, 40f);
+        ground.Transform.Position = new Vector3(0, -0.15f, 6f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("Ground", Palette.Grass);
         ground.AddComponent<BoxCollider>();
+        return renderer;
     }
 
-    private static void BuildBoard()
+    private static GameObject BuildWinParticles()
     {
-        var tileMaterial = new Material("Tile", Palette.Tile);
-        var board = new GameObject("Board");
-        for (var r = 0; r < 3; r++)
-        {
-            for (var c = 0; c < 5; c++)
-            {
-                var tile = new GameObject($"{r}.{c}", board.Transform) { Tag = "AppearancePoint" };
-                tile.Transform.LocalPosition = new Vector3((c - 2) * 2.2f, 0.05f, -r * 2.2f);
-                var box = tile.AddComponent<BoxCollider>();
-                box.Size = new Vector3(1.8f, 0.4f, 1.8f);
-                box.IsTrigger = true;
-                var visual = new GameObject("Visual", tile.Transform);
-                visual.Transform.LocalScale = new Vector3(1.9f, 0.1f, 1.9f);
-                visual.AddComponent<MeshRenderer>().Material = tileMaterial;
-            }
-        }
+        var win = new GameObject("WinParticles");
+        win.Transform.Position = new Vector3(0, 1.5f, 0);
+        var burst = win.AddComponent<ParticleBurst>();
+        burst.StartColor = Palette.Lantern;
+        burst.EndColor = Palette.Cream.WithAlpha(0f);
+        burst.Count = 80;
+        burst.Speed = 5f;
+        burst.Lifetime = 2f;
+        win.SetActive(false);
+        return win;
+    }
+
+    private static GameManager BuildGameManager(Camera camera, UI.ParticleSpawner particles, GameObject winParticles, List<Transform> tiles)
+    {
+        var go = new GameObject(StringManager.s_gameManagerObjectName);
+        var gameManager = go.AddComponent<GameManager>();
+        gameManager.winParticles = winParticles;
+        go.AddComponent<TimerManager>();
+        gameManager.m_SaveLoadManager = go.AddComponent<SaveLoadManager>();
+        var merge = go.AddComponent<MergeController>();
+        merge.cam = camera;
+        merge.particleSpawner = particles;
+        merge.normalMat = BoardSceneParts.TileMaterial;
+        // Every merge clears any drag highlight left on the tiles.
+        var visuals = new Renderer[tiles.Count];
+        for (var i = 0; i < tiles.Count; i++) visuals[i] = tiles[i].GetChild(0).GameObject.GetComponent<MeshRenderer>()!;
+        merge.bases = visuals;
+        go.AddComponent<ScoreManager>();
+        return gameManager;
+    }
+
+    private static void BuildSpawner(SaveLoadManager saves, List<Transform> tiles, Transform tilesParent, UI.ParticleSpawner particles)
+    {
+        var spawner = new GameObject("CharacterSpawner").AddComponent<CharacterSpawner>();
+        spawner.saveManager = saves;
+        spawner.tilesParents = tilesParent;
+        spawner.tiles = tiles;
+        spawner.normalMaterial = BoardSceneParts.TileMaterial;
+        spawner.particleSpawner = particles;
+        UnitTemplates.Decorate = BoardSceneParts.DecoratePlayerUnit;
+        spawner.armedCharPrefabs = PlayerTemplates(CharacterType.Armed);
+        spawner.meleeCharPrefabs = PlayerTemplates(CharacterType.Melee);
+    }
+
+    private static Combat.Character[] PlayerTemplates(CharacterType type)
+    {
+        var templates = new Combat.Character[8];
+        for (var i = 0; i < templates.Length; i++) templates[i] = UnitTemplates.Player(type, (CharacterLevel)(i + 1));
+        return templates;
     }
 }

@@ -1,0 +1,462 @@
+using System.Collections;
+using Lantern.Engine.Mathematics;
+using Lantern.Game.Board;
+using Lantern.Game.Core;
+using Lantern.Game.UI;
+using Lantern.Game.Util;
+
+namespace Lantern.Game.Combat;
+
+/// <summary>
+/// A fighter, the player's or (as <see cref="EnemyChar"/>) the enemy's: waits frozen until the fight
+/// starts, then walks to the nearest living opponent, turns to it, and attacks through its model's
+/// attack clip until one side is gone.
+/// </summary>
+public class Character : Behaviour
+{
+    private const float HighlightFrom = 5f;
+    private const float HighlightTo = 1.5f;
+    private const float HighlightSeconds = 0.2f;
+
+    public bool alive;
+    public EmptyDelegate? onCharacterDies;
+    public CharacterLevel level = CharacterLevel.Level1;
+    public CharacterType type = CharacterType.Armed;
+    public float moveSpeed = 4f;
+    public float turnSpeed = 0.5f;
+    public float attackRange = 1f;
+    public float fireTime = 1.3f;
+    public float initialHealth = 100f;
+    public float attackPower = 2f;
+    public bool move = true;
+    public bool autoAddToList;
+    public HealthBar? healthBar;
+    public bool projectileAttack;
+    public List<Transform> projectileParents = new();
+    public Projectile? projectilePrefab;
+    public Vector3 projectileScale = Vector3.One;
+    public Animator? animator;
+    public List<Animator> animator_Big = new();
+    public Rigidbody? body;
+    public Character? target;
+    public List<Projectile>? projectiles;
+    public Transform? cam;
+    public Vector3 lookPos;
+    public Vector3 scramble;
+    public List<Material> charMat = new();
+    public float fireTimer;
+    public float health;
+    public bool active;
+    public bool battleResult;
+    public bool _IS_ONE_BIG;
+    public GameObject? Big_Number_Obj;
+
+    public float Health => health;
+
+    public float TargetDistance => target is null ? 100f : Vector3.Distance(Transform.Position, target.Transform.Position);
+
+    public bool Move
+    {
+        get => move;
+        set => move = value;
+    }
+
+    protected override void OnEnable()
+    {
+        EventSystemManager.OnUiFightButtonTapped += OnFightStarts;
+        cam = CameraPosChange.instance.IsNull() ? null : CameraPosChange.instance!.Transform;
+        alive = true;
+        health = initialHealth;
+        if (PlayerData.LevelIndex == 0) health = 3f * initialHealth;
+        if (body is not null) body.Constraints = RigidbodyConstraints.FreezeAll;
+        var collider = GetComponent<Collider>();
+        if (collider is not null) collider.Enabled = true;
+        body = GetComponent<Rigidbody>();
+        healthBar?.InitHealthBar(initialHealth);
+        AutoAdd();
+        GetAllCharacterMaterils();
+        EventSystemManager.OnGameResult += OnGameOver;
+        if (animator is not null && this is not EnemyChar)
+        {
+            var model = animator.Transform;
+            var e = model.LocalEulerAngles;
+            model.LocalEulerAngles = new Vector3(-25f, e.Y, e.Z);
+            model.LocalPosition = new Vector3(0, 0, -0.7f);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        OnDisableVirtual();
+        EventSystemManager.OnGameResult -= OnGameOver;
+    }
+
+    public virtual void OnDisableVirtual() => EventSystemManager.OnUiFightButtonTapped -= OnFightStarts;
+
+    public void OnFightStarts()
+    {
+        active = true;
+        if (body is not null) body.Constraints = RigidbodyConstraints.FreezePosition;
+        var drag = GetComponent<DragObjectController>();
+        if (drag is not null) Destroy(drag);
+    }
+
+    public void OnGameOver(bool data) => battleResult = true;
+
+    protected override void OnUpdate()
+    {
+        if (!active) return;
+        if (move)
+        {
+            Walk();
+            AcquireTarget();
+        }
+        if (target is not null)
+        {
+            if (TargetDistance >= attackRange)
+            {
+                SetMove(true, true);
+                fireTimer = 0f;
+            }
+            else
+            {
+                SetMove(false, true);
+            }
+        }
+        LookAtTargetWithLerp();
+    }
+
+    public void SetMove(bool move, bool fire)
+    {
+        this.move = move;
+        if (animator is null) return;
+        var firePose = fire && !move;
+        if (move)
+        {
+            if (body is not null) body.Constraints = RigidbodyConstraints.FreezeRotation;
+            SetPose(animator, firePose, true);
+            foreach (var a in animator_Big) SetPose(a, firePose, true);
+        }
+        else
+        {
+            if (body is not null) body.Constraints = RigidbodyConstraints.FreezeAll;
+            SetPose(animator, firePose, false);
+            foreach (var a in animator_Big) SetPose(a, firePose, false);
+        }
+    }
+
+    private static void SetPose(Animator a, bool fire, bool walk)
+    {
+        a.SetBool(AnimationParameters.BOOL_FIRE, fire);
+        a.SetBool(AnimationParameters.BOOL_WALK, walk);
+    }
+
+    public void Walk()
+    {
+        if (target is null || body is null) return;
+        body.MovePosition(body.Position + Transform.Forward * moveSpeed * Time.DeltaTime);
+    }
+
+    public void LookAtTargetWithLerp()
+    {
+        if (target is null) return;
+        var own = Transform.Position;
+        lookPos = target.Transform.Position - own;
+        lookPos.Y = own.Y;
+        var look = EulerMath.LookRotation(lookPos + scramble, Vector3.UnitY);
+        var blended = EulerMath.Lerp(Transform.Rotation, look, turnSpeed);
+        Transform.Rotation = EulerMath.FromEuler(0f, EulerMath.ToEuler(blended).Y, 0f);
+    }
+
+    public virtual void AcquireTarget()
+    {
+        if (target is not null && target.alive) return;
+        var spawner = GameManager.Instance?.EnemyParent;
+        if (spawner is null) return;
+        if (spawner.EnemyList.Length == 0)
+        {
+            SetMove(false, false);
+            return;
+        }
+        var n = GetNearestCharacters(Transform, spawner);
+        if (n is not null) SetTarget(n);
+    }
+
+    public Character? GetNearestCharacters(Transform t, EnemySpawner spawner) => Nearest(t, spawner.EnemyList);
+
+    /// <summary>The nearest living candidate; on equal distance the earlier one wins.</summary>
+    protected static Character? Nearest(Transform t, Character[] candidates)
+    {
+        Character? best = null;
+        var bestDistance = float.MaxValue;
+        var p = t.Position;
+        foreach (var c in candidates)
+        {
+            if (c.IsNull() || !c.alive) continue;
+            var d = Vector3.Distance(p, c.Transform.Position);
+            if (d < bestDistance)
+            {
+                best = c;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    public void SetTarget(Character character)
+    {
+        if (target is not null) target.onCharacterDies -= TargetDied;
+        target = character;
+        character.onCharacterDies += TargetDied;
+    }
+
+    public void TargetDied()
+    {
+        target = null;
+        AcquireTarget();
+    }
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (!active) return;
+        OnCollidedWithEnemy(contact);
+        if (contact.GameObject.Tag != GameObject.Tag) return;
+        var v = Utility.RandomVector(5f);
+        scramble = new Vector3(v.X, 0f, v.Z);
+        StartRoutine(ClearScramble());
+    }
+
+    public virtual void OnCollidedWithEnemy(Contact other)
+    {
+        if (other.GameObject.CompareTag(StringManager.TAG_ENEMY))
+        {
+            var c = other.GameObject.GetComponent<Character>();
+            if (c is not null) SetTarget(c);
+        }
+        else if (other.GameObject.Tag == GameObject.Tag)
+        {
+            AcquireTarget();
+        }
+    }
+
+    private IEnumerator ClearScramble()
+    {
+        var t = 0f;
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            t += Time.DeltaTime / 3f;
+            if (t > 1f) break;
+        }
+        scramble = Vector3.Zero;
+    }
+
+    public void PlayWinAnimation()
+    {
+        if (!alive) return;
+        if (animator is not null) SetWin(animator);
+        foreach (var a in animator_Big) SetWin(a);
+        if (!projectileAttack || projectiles is null) return;
+        foreach (var p in projectiles)
+            if (!p.IsNull()) Destroy(p.GameObject);
+        projectiles.Clear();
+    }
+
+    private static void SetWin(Animator a)
+    {
+        a.SetBool(AnimationParameters.BOOL_FIRE, false);
+        a.SetBool(AnimationParameters.BOOL_WALK, false);
+        a.SetBool(AnimationParameters.BOOL_DEATH, false);
+        a.SetBool(AnimationParameters.BOOL_WIN, true);
+    }
+
+    public void _Active_One_Big_Number()
+    {
+        if (!_IS_ONE_BIG) return;
+        var number = PlayerData.LevelIndex * 3 + 11;
+        if (number >= 98) number = 99;
+        if (animator_Big.Count >= 2)
+        {
+            animator_Big[0].GetComponent<Call_Animation_Method>()?._SET_Big_Number_ID(firstDigit(number));
+            animator_Big[1].GetComponent<Call_Animation_Method>()?._SET_Big_Number_ID(lastDigit(number));
+        }
+        if (animator is null || Big_Number_Obj is null) return;
+        animator.GameObject.Close();
+        Big_Number_Obj.Open();
+        if (healthBar is not null) healthBar.Transform.LocalScale += new Vector3(-0.003f, 0.003f, 0.003f);
+    }
+
+    public static int firstDigit(int n)
+    {
+        while (n >= 10) n /= 10;
+        return n;
+    }
+
+    public static int lastDigit(int n) => n % 10;
+
+    public void AutoAdd()
+    {
+        if (autoAddToList) GameManager.Instance?.AddNewCharacter(this);
+    }
+
+    public void AutoRemove()
+    {
+        if (autoAddToList) GameManager.Instance?.RemoveCharacterFromList(this);
+    }
+
+    /// <summary>Gives the model its own material copies once, so a hit flash lights this unit only.</summary>
+    public void GetAllCharacterMaterils()
+    {
+        if (charMat.Count > 0) return;
+        var renderers = new List<MeshRenderer>();
+        if (animator is not null) animator.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        if (Big_Number_Obj is not null) Big_Number_Obj.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            if (r.Material is null) continue;
+            r.Material = r.Material.Clone();
+            charMat.Add(r.Material);
+        }
+    }
+
+    public void SetNewProjectile()
+    {
+        if (projectileAttack) InstantiateProjectile();
+    }
+
+    public void InstantiateProjectile()
+    {
+        projectiles ??= new List<Projectile>();
+        projectiles.Clear();
+        if (projectilePrefab is null) return;
+        foreach (var hand in projectileParents)
+        {
+            DropLeftovers(hand);
+            var p = Templates.Instantiate(projectilePrefab, hand);
+            p.Transform.LocalRotation = Quaternion.Identity;
+            p.Transform.LocalPosition = Vector3.Zero;
+            p.Transform.LocalScale = projectileScale;
+            projectiles.Add(p);
+        }
+    }
+
+    // A cycle cut short (the target died, the unit walked on) leaves its projectile in the hand;
+    // without this they pile up there for the rest of the fight.
+    private static void DropLeftovers(Transform hand)
+    {
+        for (var i = hand.ChildCount - 1; i >= 0; i--)
+        {
+            var p = hand.GetChild(i).GameObject.GetComponent<Projectile>();
+            if (p is not null && !p.travel) Destroy(p.GameObject);
+        }
+    }
+
+    public void ShootProjectile()
+    {
+        if (!projectileAttack) return;
+        if (projectiles is null || projectiles.Count == 0) InstantiateProjectile();
+        if (target is not null && projectiles!.Count > 0)
+        {
+            var power = fireTime * attackPower / projectiles.Count;
+            foreach (var p in projectiles)
+            {
+                p.ThrowProjectile(target.Transform, power);
+            }
+        }
+        projectiles!.Clear();
+    }
+
+    public virtual void Shoot()
+    {
+        if (target is not null) target.HitCharacter(attackPower);
+    }
+
+    public void CalculateWeaponFire()
+    {
+        if (fireTimer >= fireTime && !projectileAttack)
+        {
+            Shoot();
+            fireTimer = 0f;
+        }
+        fireTimer += Time.DeltaTime;
+    }
+
+    public virtual void HitCharacter(float attackPower)
+    {
+        if (!alive) return;
+        health -= attackPower;
+        healthBar?.UpdateHealthDisplay(health);
+        var sound = SoundManager.instance;
+        if (!sound.IsNull())
+        {
+            sound!.PlayCharacterHit();
+            sound.VibrateCall();
+        }
+        StartRoutine(HighlightOnHit());
+        if (health > 0f || battleResult) return;
+        healthBar?.HideHealthBar();
+        if (animator is not null) SetDeath(animator);
+        foreach (var a in animator_Big) SetDeath(a);
+        if (body is not null) body.Constraints = RigidbodyConstraints.FreezeAll;
+        var collider = GetComponent<Collider>();
+        if (collider is not null) collider.Enabled = false;
+        alive = false;
+        active = false;
+        onCharacterDies?.Invoke();
+        if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayCharacterDeath();
+        AutoRemove();
+    }
+
+    private static void SetDeath(Animator a)
+    {
+        a.SetBool(AnimationParameters.BOOL_WALK, false);
+        a.SetBool(AnimationParameters.BOOL_FIRE, false);
+        a.SetBool(AnimationParameters.BOOL_DEATH, true);
+    }
+
+    public IEnumerator HighlightOnHit()
+    {
+        SetHighlight(HighlightFrom);
+        var t = 0f;
+        while (true)
+        {
+            SetHighlight(HighlightFrom + Math.Clamp(t, 0f, 1f) * (HighlightTo - HighlightFrom));
+            t += Time.DeltaTime / HighlightSeconds;
+            yield return WaitForEndOfFrame.Instance;
+            if (t > 1f) yield break;
+        }
+    }
+
+    private void SetHighlight(float value)
+    {
+        foreach (var m in charMat) m.SetFloat(StringManager.MAT_PROP_LOW_LIGHT, value);
+    }
+
+    public void OnDeath()
+    {
+        EventSystemManager.OnUiFightButtonTapped -= OnFightStarts;
+        StartRoutine(DisaperCharacter());
+    }
+
+    public IEnumerator DisaperCharacter()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        DisableCharacter();
+    }
+
+    public void DisableCharacter()
+    {
+        if (this is not EnemyChar)
+        {
+            var spawner = CharacterSpawner.instance;
+            if (!spawner.IsNull())
+            {
+                Transform.SetParent(spawner!.Transform, true);
+                if (type == CharacterType.Armed) spawner.ReleaseArmedChar(this, level);
+                else spawner.ReleaseMeleeChar(this, level);
+            }
+            AutoRemove();
+        }
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,72 @@
+using Lantern.Game.Core;
+
+namespace Lantern.Game.Combat;
+
+/// <summary>An enemy: hunts the player's units, can be scaled by its wave, and pays coins when hit.</summary>
+public class EnemyChar : Character
+{
+    private const string IncomePreference = "UPG_INCOME";
+
+    public float SetAttackPowerMultiplier
+    {
+        set => attackPower *= value;
+    }
+
+    /// <summary>Scales health; the very first level always uses 0.7 so a new player wins it.</summary>
+    public float SetHealthMultiplier
+    {
+        set
+        {
+            var f = PlayerData.LevelIndex == 0 ? 0.7f : value;
+            initialHealth *= f;
+            health *= f;
+        }
+    }
+
+    public override void OnDisableVirtual()
+    {
+        EventSystemManager.OnUiFightButtonTapped -= OnFightStarts;
+        SetMove(false, true);
+    }
+
+    public override void AcquireTarget()
+    {
+        if (target is not null && target.alive) return;
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        var chars = gm.Characters;
+        if (chars.Length == 0)
+        {
+            SetMove(false, false);
+            return;
+        }
+        var n = GetNearestCharacters(Transform, chars);
+        if (n is not null) SetTarget(n);
+    }
+
+    public Character? GetNearestCharacters(Transform t, Character[] chars) => Nearest(t, chars);
+
+    public override void OnCollidedWithEnemy(Contact other)
+    {
+        if (other.GameObject.CompareTag(StringManager.TAG_GRID_ELEMENT))
+        {
+            var c = other.GameObject.GetComponent<Character>();
+            if (c is not null) SetTarget(c);
+        }
+        else if (other.GameObject.Tag == GameObject.Tag)
+        {
+            AcquireTarget();
+        }
+    }
+
+    public override void HitCharacter(float attackPower)
+    {
+        var before = health;
+        base.HitCharacter(attackPower);
+        var after = health;
+        var income = Prefs.GetFloat(IncomePreference, 0f);
+        var amount = (int)((before - after) * 2f * income);
+        PlayerData.AddCoins(amount);
+        healthBar?.ShowRewardMoney(amount);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+using Lantern.Game.Board;
+using Lantern.Game.Core;
+using Lantern.Game.UI;
+using Lantern.Game.Util;
+
+namespace Lantern.Game.Combat;
+
+/// <summary>
+/// Owns the enemy side of a fight: prepares the formation, places one enemy per occupied cell,
+/// keeps the living enemies the player's units aim at, pays kill bounties and declares victory.
+/// </summary>
+public sealed class EnemySpawner : Behaviour
+{
+    private const float ResultToGameOverSeconds = 5f;
+
+    public List<LevelEnemyData> levelData = new();
+    public LevelEnemyData proxyEnemyData = new();
+    public GridManager? gridManager;
+    public List<GameObject?> armedEnemyPrefabs = new();
+    public List<GameObject?> meleeEnemyPrefabs = new();
+    public EnemiesCalculator? calculator;
+    public List<Character> enemyList = new();
+    public int totalEnemy;
+    public int killed;
+
+    public Character[] EnemyList => enemyList.ToArray();
+
+    protected override void OnStart()
+    {
+        calculator = new EnemiesCalculator(this, proxyEnemyData);
+        totalEnemy = 0;
+        killed = 0;
+        proxyEnemyData.statsMultiplier = 1f;
+        if (PlayerData.LevelIndex < levelData.Count)
+            proxyEnemyData.SetLevelData(levelData[PlayerData.LevelIndex].GetGridData());
+        if (GameManager.Instance is { IsRecording: true }) return;
+        CalculateEnemies();
+        SetEnemyLevel();
+    }
+
+    public void CalculateEnemies()
+    {
+        calculator ??= new EnemiesCalculator(this, proxyEnemyData);
+        Log.Info("Calculating the thing");
+        if (calculator.IsFirstRound()) return;
+        if (SaveDataSet.current.ConsecutiveWin <= 0)
+        {
+            var saved = SaveDataSet.current.GetEnemyData();
+            if (saved is not null) proxyEnemyData.SetLevelData(saved);
+            calculator.CheckAndSetMultiplier();
+            return;
+        }
+        proxyEnemyData.statsMultiplier = 0.8f;
+        calculator.CalculateEnemies(GameManager.Instance?.Characters ?? []);
+    }
+
+    public void SetEnemyLevel()
+    {
+        enemyList = new List<Character>();
+        EnemySpawnLoop(0, proxyEnemyData.row1);
+        EnemySpawnLoop(1, proxyEnemyData.row2);
+        EnemySpawnLoop(2, proxyEnemyData.row3);
+    }
+
+    public void EnemySpawnLoop(int y, int[] arr)
+    {
+        for (var x = 0; x < arr.Length; x++)
+        {
+            var code = arr[x];
+            if (code < 0) continue;
+            var e = GetEnemyFromData(x, y, code);
+            if (e is null) continue;
+            enemyList.Add(e);
+            totalEnemy++;
+        }
+        EventSystemManager.UpdateScoreUiProgress?.Invoke(totalEnemy, killed);
+    }
+
+    public EnemyChar? GetEnemyFromData(int x, int y, int data)
+    {
+        var t = GetEnemyTransform(x, y, data);
+        if (t is null) return null;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalEulerAngles = new Vector3(0, -90f, 0);
+        var element = t.GameObject.GetComponent<ElementManager>();
+        if (element is not null)
+        {
+            element.Open();
+            element.m_elementLevel = (CharacterLevel)(data + 1);
+        }
+        var enemy = t.GameObject.GetComponent<EnemyChar>();
+        if (enemy is null)
+        {
+            Log.Warning($"Enemy template for code {data} has no fighter; skipped");
+            Destroy(t.GameObject);
+            return null;
+        }
+        var f = proxyEnemyData.statsMultiplier;
+        enemy.attackPower = f * enemy.attackPower;
+        enemy.SetHealthMultiplier = f;
+        enemy.onCharacterDies += OnCharacterDies;
+        if (t.Parent is { } tile && tile.GameObject.Name == "1.2")
+        {
+            enemy._IS_ONE_BIG = true;
+            enemy._Active_One_Big_Number();
+            Log.Info("Active Big Number Object...");
+        }
+        return enemy;
+    }
+
+    public Transform? GetEnemyTransform(int x, int y, int data)
+    {
+        var list = data > 7 || data < -7 ? meleeEnemyPrefabs : armedEnemyPrefabs;
+        var slot = data % 8;
+        var template = slot >= 0 && slot < list.Count ? list[slot] : null;
+        if (template is null || gridManager is null)
+        {
+            Log.Warning($"No enemy template for code {data}; cell {y}.{x} skipped");
+            return null;
+        }
+        var tile = gridManager.GetATileAtPosition(x, y);
+        if (tile.GameObject.Name == "1.2") Log.Info($"POS : {x} .. {y}");
+        return Templates.Instantiate(template, tile).Transform;
+    }
+
+    public void OnCharacterDies()
+    {
+        for (var i = enemyList.Count - 1; i >= 0; i--)
+        {
+            var e = enemyList[i];
+            if (e.alive) continue;
+            killed++;
+            PlayerData.AddCoins(100 * (int)e.level + 100);
+            enemyList.RemoveAt(i);
+        }
+        EventSystemManager.UpdateScoreUiProgress?.Invoke(totalEnemy, killed);
+        if (enemyList.Count > 0) return;
+        Log.Info("It's all done:");
+        if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayWinSound();
+        StartRoutine(OpenGameOverPanel());
+    }
+
+    public void PlayWinAnimation()
+    {
+        foreach (var e in enemyList) e.PlayWinAnimation();
+    }
+
+    public IEnumerator OpenGameOverPanel()
+    {
+        GameManager.Instance?.GameWon();
+        EventSystemManager.OnGameResult?.Invoke(true);
+        yield return new WaitForSeconds(ResultToGameOverSeconds);
+        PlayerData.UpdateLevelIndex();
+        EventSystemManager.OnGameOver?.Invoke(true);
+        GameManager.Instance?.SaveGameState(false);
+    }
+}

@@ -1,0 +1,77 @@
+using Lantern.Engine.Mathematics;
+
+namespace Lantern.Game.Combat;
+
+/// <summary>Moves a unit model's parts for the state being played: bob, walk swing, attack swing, fall, jump.</summary>
+public sealed class UnitPoseDriver : Behaviour, IPoseDriver
+{
+    /// <summary>Holds every part; bobbing, falling and jumping move it.</summary>
+    public Transform? rig;
+    public Transform? leftArm;
+    public Transform? rightArm;
+
+    /// <summary>Melee swings down in an arc; armed raise the weapon and recoil.</summary>
+    public bool swing;
+
+    /// <summary>
+    /// Forward lean of the rig in degrees. Player units lean their model back 25° when enabled; with
+    /// the camera high behind them that shows their tops, so their rig stands up against it.
+    /// </summary>
+    public float lean;
+
+    /// <summary>Share of the attack clip at which the release event fires; the swing peaks there.</summary>
+    public float releaseAt = 0.55f;
+
+    public void Pose(Animator animator, string state, float time, float normalizedTime)
+    {
+        var n = normalizedTime;
+        var wave = MathF.Sin(n * MathF.Tau);
+        switch (state)
+        {
+            case UnitStates.Walk:
+                Place(new Vector3(0, 0.08f * MathF.Abs(wave), 0), 0f);
+                Arms(35f * wave, -35f * wave);
+                break;
+            case UnitStates.Fire:
+                Place(Vector3.Zero, 0f);
+                Arms(-20f, swing ? SwingAngle(n) : AimAngle(n));
+                break;
+            case UnitStates.Death:
+                var k = Math.Clamp(n * 1.4f, 0f, 1f);
+                Place(new Vector3(0, -0.15f * k, 0), -85f * k * k);
+                Arms(-40f * k, -40f * k);
+                break;
+            case UnitStates.Win:
+                Place(new Vector3(0, 0.45f * MathF.Abs(wave), 0), 0f);
+                Arms(-160f, -160f);
+                break;
+            default:
+                Place(new Vector3(0, 0.025f * wave, 0), 0f);
+                Arms(4f * wave, -4f * wave);
+                break;
+        }
+    }
+
+    private float SwingAngle(float n) => n < releaseAt
+        ? -130f * (n / releaseAt)
+        : -130f + 170f * Math.Clamp((n - releaseAt) / 0.2f, 0f, 1f) - 40f * Math.Clamp((n - releaseAt - 0.2f) / 0.25f, 0f, 1f);
+
+    private float AimAngle(float n)
+    {
+        var recoil = n >= releaseAt ? 25f * MathF.Max(0f, 1f - (n - releaseAt) / 0.2f) : 0f;
+        return -85f + recoil;
+    }
+
+    private void Place(Vector3 offset, float tilt)
+    {
+        if (rig is null) return;
+        rig.LocalPosition = offset;
+        rig.LocalRotation = EulerMath.FromEuler(tilt + lean, 0f, 0f);
+    }
+
+    private void Arms(float left, float right)
+    {
+        if (leftArm is not null) leftArm.LocalRotation = EulerMath.FromEuler(left, 0f, 0f);
+        if (rightArm is not null) rightArm.LocalRotation = EulerMath.FromEuler(right, 0f, 0f);
+    }
+}

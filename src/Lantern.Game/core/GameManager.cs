@@ -1,0 +1,215 @@
+using System.Collections;
+using Lantern.Game.Board;
+using Lantern.Game.Combat;
+using Lantern.Game.Economy;
+using Lantern.Game.UI;
+using Lantern.Game.Util;
+
+namespace Lantern.Game.Core;
+
+/// <summary>
+/// One level from scene load to result: reads the profile, keeps the player's living units, starts
+/// the battle on the fight button, runs the defeat routine, carries out the victory steps, sums the
+/// coins earned in battle and saves through the save manager. Also the merge-all operations.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    private const float BannerDelay = 3f;
+    private const float MergeControllerLifetimeAfterFight = 1f;
+    private const float MergeAllDelay = 0.2f;
+    private const float ResultToGameOverDelay = 5f;
+
+    public static GameManager? Instance { get; private set; }
+
+    public bool gamePlay;
+    public bool isDebug;
+    public bool isRecording;
+    public EnemySpawner? enemySpawner;
+    public GameObject? winParticles;
+    public LevelEnemyData? levelData;
+    public TimerManager? m_timerManager;
+    public SaveLoadManager? m_SaveLoadManager;
+    public MergeController? m_MergeController;
+    public List<Character> chars = new();
+    public int reward;
+    public GameObject? Not_Enough_Dialog;
+    public Routine? gameCompleteRoutine;
+    public bool IS_TAP_Enable;
+
+    public Character[] Characters => chars.ToArray();
+    public EnemySpawner? EnemyParent => enemySpawner;
+    public int RewardEarned => reward;
+    public bool IsDebug => isDebug;
+    public bool IsRecording => isRecording;
+
+    /// <summary>How many times the banner hook ran in this scene.</summary>
+    public int BannerCalls { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        PlayerData.Init();
+        Application.Platform.Screen.KeepAwake = true;
+        var holder = GameObject.Find(StringManager.s_gameManagerObjectName);
+        m_timerManager = holder?.GetComponent<TimerManager>();
+        m_SaveLoadManager = holder?.GetComponent<SaveLoadManager>();
+        m_MergeController = GetComponent<MergeController>();
+        EventSystemManager.OnUiFightButtonTapped += OnStartButtonTapped;
+        reward = 0;
+        CallLater(ShowBannerAd, BannerDelay);
+    }
+
+    protected override void OnStart()
+    {
+        m_timerManager?.StartTimer();
+        var level = PlayerData.levelIndex;
+        if (level >= 3 && level <= 11 && level % 5 == 0) EventSystemManager.OpenRateUsPanels?.Invoke();
+    }
+
+    protected override void OnDisable()
+    {
+        EventSystemManager.OnUiFightButtonTapped -= OnStartButtonTapped;
+        PlayerData.onCoinChangedDetailed -= OnCoinValueChangedDetailed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void AddNewCharacter(Character character) => chars.Add(character);
+
+    public void RemoveCharacterFromList(Character character)
+    {
+        if (chars is null) return;
+        chars.Remove(character);
+        if (chars.Count > 0) return;
+        SoundManager.instance?.PlayLoseSound();
+        if (gamePlay && gameCompleteRoutine is null) gameCompleteRoutine = StartRoutine(GameOverRoutine());
+    }
+
+    private IEnumerator GameOverRoutine()
+    {
+        enemySpawner?.PlayWinAnimation();
+        EventSystemManager.OnGameResult?.Invoke(false);
+        yield return new WaitForSeconds(ResultToGameOverDelay);
+        EventSystemManager.OnGameOver?.Invoke(false);
+        SaveGameState(false);
+    }
+
+    public void SaveGameState() => m_SaveLoadManager?.SaveGameState(Characters);
+
+    public void SaveGameState(bool fullData)
+    {
+        if (m_SaveLoadManager is null) return;
+        if (levelData is null) m_SaveLoadManager.SaveFinalDataToFile();
+        else m_SaveLoadManager.SaveFinalDataToFile(levelData);
+    }
+
+    public void GameWon()
+    {
+        gamePlay = false;
+        winParticles.Open();
+        foreach (var c in chars.ToArray()) c.PlayWinAnimation();
+    }
+
+    public void ReloadScene() => GameEngine.Current.Scenes.LoadScene(GameEngine.Current.Scenes.ActiveBuildIndex);
+
+    public void Show_NotEnoughCoin_Dialog() => Not_Enough_Dialog.Open();
+
+    /// <summary>Advertising hook, called when an interstitial would be due.</summary>
+    public void ShowInterstitialAd() { }
+
+    /// <summary>Advertising hook, called when the player asks for a rewarded video.</summary>
+    public void ShowRewardedVideo() { }
+
+    /// <summary>Advertising hook, called once per scene 3 seconds after creation.</summary>
+    public void ShowBannerAd() => BannerCalls++;
+
+    public void StartGame() => m_timerManager?.StartTimer();
+
+    public void QuitApplication() => Application.Quit();
+
+    public void OnStartButtonTapped()
+    {
+        gamePlay = true;
+        if (m_MergeController is not null) Destroy(m_MergeController, MergeControllerLifetimeAfterFight);
+        PlayerData.onCoinChangedDetailed += OnCoinValueChangedDetailed;
+        m_SaveLoadManager?.SaveGameState(Characters);
+    }
+
+    public void OnCoinValueChangedDetailed(int total, int change)
+    {
+        if (change >= 0) reward += change;
+    }
+
+    public void BT_Merge_Same_Object()
+    {
+        if (!FindTriple(out var a, out var b, out var z)) return;
+        if (IS_TAP_Enable) return;
+        Merge_BTN_Check(false);
+        StartRoutine(Wait_For_Merge(a.GameObject, b.GameObject, z.GameObject));
+        IS_TAP_Enable = true;
+    }
+
+    public IEnumerator Wait_For_Merge(GameObject AA, GameObject BB, GameObject CC)
+    {
+        yield return new WaitForSeconds(MergeAllDelay);
+        if (Instance is not null && chars.Count >= 2)
+            MergeController.Instance?.TryMergeElements(AA.Transform, BB.Transform, CC.Transform);
+        IS_TAP_Enable = false;
+        _Check_Merge_or_not();
+        _Check_Object_Count();
+    }
+
+    // While a merge-all waits the button stays off: the shop's refresh after the purchase would
+    // otherwise re-enable it and a second press would be charged for a merge that never runs.
+    public void _Check_Merge_or_not()
+    {
+        if (chars.Count == 0) return;
+        Merge_BTN_Check(!IS_TAP_Enable && FindTriple(out _, out _, out _));
+    }
+
+    public void _Check_Object_Count()
+    {
+        if (chars.Count == 0) return;
+        var count = 0;
+        foreach (var c in chars)
+            if (!c.IsNull() && (int)c.level >= 1) count++;
+        var shop = Upgrade_Manage.instance;
+        if (shop?.BTN_Add_Object is { } button) button.Interactable = count < StringManager.row * StringManager.cols;
+    }
+
+    public void Merge_BTN_Check(bool IS_enable)
+    {
+        var shop = Upgrade_Manage.instance;
+        if (shop?.BTN_Merge_Object is { } button) button.Interactable = IS_enable;
+    }
+
+    // The first (i, j, k) in nested order whose levels match; kinds are not compared.
+    private bool FindTriple(out Character a, out Character b, out Character z)
+    {
+        a = b = z = null!;
+        var n = chars.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var ci = chars[i];
+            if (ci.IsNull() || (int)ci.level < 1) continue;
+            for (var j = 0; j < n; j++)
+            {
+                var cj = chars[j];
+                if (cj.IsNull() || (int)cj.level < 1 || cj == ci || cj.level != ci.level) continue;
+                for (var k = 0; k < n; k++)
+                {
+                    var ck = chars[k];
+                    if (ck.IsNull() || ck == cj || ck == ci || ck.level != ci.level) continue;
+                    a = ci;
+                    b = cj;
+                    z = ck;
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Collections;
+using System.Globalization;
+using Lantern.Game.Core;
+using Lantern.Game.Sdk.Analytics;
+using Lantern.Game.UI;
+using Lantern.Game.Util;
+
+namespace Lantern.Game.Economy;
+
+/// <summary>
+/// The level-complete screen: the balance and the level's coins, a bouncing x2–x5 bar the player
+/// can catch with a rewarded advertisement, the count-up of the extra into the balance, and the
+/// reload that starts the next attempt.
+/// </summary>
+public sealed class GameComplete : Behaviour
+{
+    public const string PF_LVL_COMP_COUNT = "LVL_COMP_COUNT";
+    public const string PF_BASE_ENVI_ID = "BASE_ENVI_ID";
+
+    private const float mainTime = 0.4f;
+    private const float transitionTime = 0.35f;
+    private const float CountUpLead = 0.9f;
+    private const int CountUpSteps = 10;
+
+    public int[] multipliers = [2, 3, 4, 5, 4, 3, 2];
+    public MultiplierUi[] uiMultipliers = [];
+    public GameObject[] coinsImgs = [];
+    public GameObject? coinsContainer;
+    public AnimationCurve curve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+    public string? winBanner;
+    public string? loseBanner;
+    public GameObject?[] win_Lose_Title_Obj = new GameObject?[2];
+    public Color darkColor = new(0.2f, 0.22f, 0.4f);
+    public Color lightColor = new(1f, 0.71f, 0.28f);
+    public Button? btn1;
+    public Button? btn2;
+    public Text? continueButtonTxt;
+    public Text? coins;
+    public Text? reward;
+    public Text? rewardForAd;
+    public Image? bannerReward;
+    public RectTransform? rewardAnimationObj;
+    public MultiplierUi? current;
+    public MultiplierUi? previous;
+    public int extraReward;
+    public int multiplierIndex;
+    public int direction = 1;
+    public float mainT;
+    public float t;
+    public bool calculate;
+    public bool rewardAdPlayed;
+
+    /// <summary>The pulse of the advertisement button; paused once an advertisement was watched.</summary>
+    public Tween? btn1Pulse;
+
+    private static int LevelReward => GameManager.Instance?.RewardEarned ?? 0;
+
+    private static string Short(long n) => Utility.GetShortenNumber(n);
+
+    public void OpenPanel(bool status)
+    {
+        if (bannerReward is not null) bannerReward.Sprite = status ? winBanner : loseBanner;
+        if (status)
+        {
+            win_Lose_Title_Obj[0].Open();
+            win_Lose_Title_Obj[1].Close();
+            var levelIndex = PlayerData.levelIndex;
+            Prefs.SetInt(PF_LVL_COMP_COUNT, Prefs.GetInt(PF_LVL_COMP_COUNT, 0) + 1);
+            if (Prefs.GetInt(PF_LVL_COMP_COUNT, 0) > 4)
+            {
+                Prefs.SetInt(PF_BASE_ENVI_ID, Prefs.GetInt(PF_BASE_ENVI_ID, 0) + 1);
+                Prefs.SetInt(PF_LVL_COMP_COUNT, 0);
+            }
+            Analytics_LVL_Data_sent_Manager.Instance?.Kestrel_LVL_Start_Data_Sent(levelIndex + 1);
+        }
+        else
+        {
+            win_Lose_Title_Obj[0].Close();
+            win_Lose_Title_Obj[1].Open();
+        }
+        GameObject.SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        calculate = true;
+        rewardAdPlayed = false;
+        if (coins is not null) coins.Content = Short(PlayerData.coins);
+        if (reward is not null) reward.Content = Short(LevelReward);
+        current = uiMultipliers.Length > 0 ? uiMultipliers[0] : null;
+    }
+
+    protected override void OnUpdate()
+    {
+        CalculateAdReward();
+        CalculateMultiplierUI();
+    }
+
+    public void CalculateAdReward()
+    {
+        if (mainT >= mainTime)
+        {
+            mainT = 0f;
+            UpdateMultiplierIndex();
+        }
+        if (rewardForAd is not null) rewardForAd.Content = Short((long)LevelReward * multipliers[multiplierIndex]);
+        mainT += Time.DeltaTime;
+    }
+
+    public void UpdateMultiplierIndex()
+    {
+        if (!calculate) return;
+        multiplierIndex += direction;
+        if (multiplierIndex >= multipliers.Length)
+        {
+            multiplierIndex -= 2;
+            direction = -1;
+        }
+        else if (multiplierIndex < 0)
+        {
+            multiplierIndex += 2;
+            direction = 1;
+        }
+        previous = current;
+        t = 0f;
+        current = multiplierIndex < uiMultipliers.Length ? uiMultipliers[multiplierIndex] : null;
+    }
+
+    public void CalculateMultiplierUI()
+    {
+        t += Time.DeltaTime;
+        if (current is null) return;
+        var k = Math.Clamp(Utility.Remap(t, 0f, transitionTime, 0f, 1f), 0f, 1f);
+        Tint(current, Mix(darkColor, lightColor, k));
+        if (previous is not null) Tint(previous, Mix(lightColor, darkColor, k));
+    }
+
+    private static Color Mix(Color from, Color to, float k) =>
+        new(from.R + (to.R - from.R) * k, from.G + (to.G - from.G) * k, from.B + (to.B - from.B) * k, from.A + (to.A - from.A) * k);
+
+    private static void Tint(MultiplierUi cell, Color c)
+    {
+        if (cell.img is not null) cell.img.Color = c;
+        if (cell.txt is not null) cell.txt.Color = c;
+    }
+
+    public void OnOpenBoxButtonTaped()
+    {
+        if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayButtonClick();
+        if (continueButtonTxt is not null) continueButtonTxt.Content = "Continue";
+        GameManager.Instance?.ShowRewardedVideo();
+    }
+
+    public void OnRewardVideoSuccess()
+    {
+        if (continueButtonTxt is not null) continueButtonTxt.Content = "Continue";
+        if (rewardAnimationObj is not null && reward is not null)
+            MoveObjectToPlace(rewardAnimationObj, reward.RectTransform, 0.35f, GrantCaughtMultiplier);
+        else
+            GrantCaughtMultiplier();
+        calculate = false;
+        rewardAdPlayed = true;
+        if (btn1 is not null) btn1.Interactable = false;
+        btn1Pulse?.TogglePause();
+    }
+
+    private void GrantCaughtMultiplier()
+    {
+        AddCoinsToReward(LevelReward * (multipliers[multiplierIndex] - 1));
+        btn2?.Click();
+    }
+
+    public void AddCoinsToReward(int coins)
+    {
+        extraReward += coins;
+        if (reward is not null) reward.Content = Short((long)LevelReward + extraReward);
+    }
+
+    public void OnContinueButtonTaped()
+    {
+        if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayButtonClick();
+        coinsContainer.Open();
+        AddCoins(extraReward, 0.1f);
+        if (btn1 is not null) btn1.Interactable = false;
+        if (btn2 is not null) btn2.Interactable = false;
+    }
+
+    public void AddCoins(int amount, float delay) => StartRoutine(CountUp(amount, delay));
+
+    private IEnumerator CountUp(int amount, float delay)
+    {
+        var total = amount + PlayerData.coins;
+        var increment = amount / CountUpSteps;
+        yield return new WaitForSeconds(CountUpLead);
+        for (var i = 0; i < CountUpSteps; i++)
+        {
+            if (i < coinsImgs.Length) coinsImgs[i].Close();
+            if (coins is not null) coins.Content = Short(PlayerData.coins + (long)increment * (i + 1));
+            if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayCoinCollect();
+            yield return new WaitForSeconds(delay);
+        }
+        yield return new WaitForSeconds(delay);
+        if (coins is not null) coins.Content = Short(total);
+        PlayerData.AddCoins(amount);
+        if (!rewardAdPlayed)
+        {
+            Log.Info("Calling the Interstitial Ad");
+            GameManager.Instance?.ShowInterstitialAd();
+        }
+        GameManager.Instance?.ReloadScene();
+    }
+
+    public void MoveObjectToPlace(RectTransform toMove, RectTransform destination, float timeToComplete, Action callback) =>
+        StartRoutine(Flight(toMove, destination, timeToComplete, callback));
+
+    private IEnumerator Flight(RectTransform toMove, RectTransform destination, float timeToComplete, Action callback)
+    {
+        toMove.GameObject.SetActive(true);
+        var start = new Vector3(toMove.AnchoredPosition, 0f);
+        var end = new Vector3(destination.AnchoredPosition, 0f);
+        var k = 0f;
+        while (true)
+        {
+            var p = Slerp(start, end, Math.Clamp(curve.Evaluate(k), 0f, 1f));
+            toMove.AnchoredPosition = new Vector2(p.X, p.Y);
+            k += Time.DeltaTime / timeToComplete;
+            yield return WaitForEndOfFrame.Instance;
+            if (k > 1f) break;
+        }
+        callback();
+        toMove.GameObject.SetActive(false);
+    }
+
+    /// <summary>Positions as vectors from the origin: direction turned by angle, length blended linearly.</summary>
+    private static Vector3 Slerp(Vector3 a, Vector3 b, float k)
+    {
+        var la = a.Length();
+        var lb = b.Length();
+        if (la < 1e-5f || lb < 1e-5f) return Vector3.Lerp(a, b, k);
+        var da = a / la;
+        var db = b / lb;
+        var dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
+        var angle = MathF.Acos(dot);
+        Vector3 dir;
+        if (angle < 1e-4f) dir = Vector3.Normalize(Vector3.Lerp(da, db, k));
+        else dir = (MathF.Sin((1 - k) * angle) * da + MathF.Sin(k * angle) * db) / MathF.Sin(angle);
+        return dir * (la + (lb - la) * k);
+    }
+
+    internal static string Caption(int multiplier) => string.Create(CultureInfo.InvariantCulture, $"x{multiplier}");
+}

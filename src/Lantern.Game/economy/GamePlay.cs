@@ -1,0 +1,137 @@
+using System.Globalization;
+using Lantern.Engine.Input;
+using Lantern.Game.Board;
+using Lantern.Game.Core;
+using Lantern.Game.UI;
+using Lantern.Game.Util;
+
+namespace Lantern.Game.Economy;
+
+/// <summary>
+/// The board phase's HUD: coins, current and next level, the fight's progress bar, the two unit
+/// purchase buttons and the fight button; also picks the base-environment variant.
+/// </summary>
+public sealed class GamePlay : Behaviour
+{
+    public const string PF_BASE_ENVI_ID = "BASE_ENVI_ID";
+    private const int DeveloperCoins = 20000;
+
+    public static GamePlay? instance;
+
+    public Text? txtNextLvl;
+    public Text? coinsRemain;
+    public Text? txtCurrentLvl;
+    public Image? nextLvlBG;
+    public Image? progressImg;
+    public Button? btnStartFight;
+    public Text? armedBtnTxt;
+    public Text? meleeBtnTxt;
+    public Button? btnArmed;
+    public Button? btnMelee;
+    public Button? BTN_Add;
+    public Button? BTN_Merge;
+    public Button? BTN_Income;
+    public UiPicture? yellowCircleBg;
+    public GameObject[] All_Base_Envi_Obj = [];
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnEnable()
+    {
+        PlayerData.OnCoinValueChanged += UpdateCoins;
+        EventSystemManager.UpdateScoreUiProgress += SetProgressData;
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerData.OnCoinValueChanged -= UpdateCoins;
+        EventSystemManager.UpdateScoreUiProgress -= SetProgressData;
+    }
+
+    protected override void OnStart()
+    {
+        UpdateCoins(PlayerData.coins);
+        SetupPurchaseButtons();
+        if (txtCurrentLvl is not null) txtCurrentLvl.Content = string.Format(CultureInfo.InvariantCulture, "{0}", PlayerData.levelIndex + 1);
+        if (txtNextLvl is not null) txtNextLvl.Content = string.Format(CultureInfo.InvariantCulture, "{0}", PlayerData.levelIndex + 2);
+        var variant = Prefs.GetInt(PF_BASE_ENVI_ID, 0);
+        if (variant < All_Base_Envi_Obj.Length)
+        {
+            foreach (var v in All_Base_Envi_Obj) v.Close();
+            All_Base_Envi_Obj[variant].Open();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!LanternGame.DeveloperMode) return;
+        if (Keyboard.Pressed(Key.F)) OnFightButtonTapped();
+        if (Keyboard.Held(Key.M)) PlayerData.AddCoins(DeveloperCoins);
+    }
+
+    public void UpdateCoins(int i)
+    {
+        if (coinsRemain is not null) coinsRemain.Content = Utility.GetShortenNumber(i) ?? "";
+    }
+
+    public void SetupPurchaseButtons()
+    {
+        WritePriceCaptions();
+        btnArmed?.AddListener(() => Purchase(CharacterType.Armed));
+        btnMelee?.AddListener(() => Purchase(CharacterType.Melee));
+    }
+
+    private void WritePriceCaptions()
+    {
+        if (armedBtnTxt is not null) armedBtnTxt.Content = Utility.GetShortenNumber(PlayerData.ArmedPrice);
+        if (meleeBtnTxt is not null) meleeBtnTxt.Content = Utility.GetShortenNumber(PlayerData.MeleePrice);
+    }
+
+    public void Purchase(CharacterType type)
+    {
+        SoundManager.instance?.PlayButtonClick();
+        var price = type == CharacterType.Melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
+        if (PlayerData.coins < price && GameManager.Instance is not { IsDebug: true }) return;
+        PlayerData.AddCoins(-price);
+        if (CharacterSpawner.instance is { } spawner && spawner.GetCharacterOfLevel1(type)) PlayerData.UpdatePurchaseCount(type);
+        else PlayerData.AddCoins(price);
+        WritePriceCaptions();
+    }
+
+    public void OnFightButtonTapped()
+    {
+        SoundManager.instance?.PlayButtonClick();
+        btnArmed.Close();
+        btnMelee.Close();
+        btnStartFight.Close();
+        BTN_Add.Close();
+        BTN_Merge.Close();
+        BTN_Income.Close();
+        EventSystemManager.OnUiFightButtonTapped?.Invoke();
+        if (MergeController.Instance is { } merge) merge._IS_CAM_BACK = true;
+    }
+
+    public void SetProgressData(int total, int killed)
+    {
+        if (progressImg is not null) progressImg.FillAmount = total == 0 ? 1f : killed / (float)total;
+        if (killed != total) return;
+        if (txtNextLvl is not null)
+        {
+            txtNextLvl.HasOutline = true;
+            txtNextLvl.HasShadow = true;
+        }
+        yellowCircleBg?.ApplyTo(nextLvlBG);
+    }
+
+    public void TEMP_BTN_ADD_OBJ() => CharacterSpawner.instance?.GetCharacterOfLevel1(CharacterType.Armed);
+
+    public void AddNewMoney()
+    {
+        if (LanternGame.DeveloperMode) PlayerData.AddCoins(DeveloperCoins);
+    }
+}

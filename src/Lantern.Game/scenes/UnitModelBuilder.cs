@@ -1,0 +1,133 @@
+using Lantern.Game.Combat;
+using Lantern.Game.Core;
+
+namespace Lantern.Game.Scenes;
+
+/// <summary>
+/// Builds the unit templates' bodies from a few primitives (at most twelve per unit): melee units
+/// carry a sword and, as they grow, a shield, helmet, shoulder pads, crest and cape; armed units carry
+/// a lantern staff and later a second lantern and a cloak. Higher levels are bigger.
+/// </summary>
+internal static class UnitModelBuilder
+{
+    public const string ModelName = "Model";
+
+    /// <summary>Model size per level: level 1 is 0.8, level 8 about 1.3.</summary>
+    public static float SizeOf(CharacterLevel level) => 0.8f + 0.07f * ((int)level - 1);
+
+    /// <summary>The model under <paramref name="unit"/> and the hand points projectiles start from.</summary>
+    public static (Animator Animator, List<Transform> Hands) Build(GameObject unit, CharacterType type, CharacterLevel level, UnitLook look, float fireTime)
+    {
+        var model = new GameObject(ModelName, unit.Transform);
+        model.Transform.LocalScale = new Vector3(SizeOf(level));
+        var rig = new GameObject("Rig", model.Transform).Transform;
+        var m = new Materials(look, level);
+        var lvl = (int)level;
+        var left = Pivot(rig, "LeftArm", new Vector3(-0.42f, 1.0f, 0));
+        var right = Pivot(rig, "RightArm", new Vector3(0.42f, 1.0f, 0));
+        Part(left, "Arm", PrimitiveMesh.Cube, new Vector3(0, -0.3f, 0), new Vector3(0.18f, 0.6f, 0.18f), m.Body);
+        Part(right, "Arm", PrimitiveMesh.Cube, new Vector3(0, -0.3f, 0), new Vector3(0.18f, 0.6f, 0.18f), m.Body);
+        var hands = new List<Transform>();
+        if (type == CharacterType.Melee) Melee(rig, left, right, lvl, m, hands);
+        else Armed(rig, left, right, lvl, m, hands);
+
+        var animator = model.AddComponent<Animator>();
+        animator.SetStates(UnitStates.Build(fireTime));
+        var pose = model.AddComponent<UnitPoseDriver>();
+        pose.rig = rig;
+        pose.leftArm = left;
+        pose.rightArm = right;
+        pose.swing = type == CharacterType.Melee;
+        pose.releaseAt = UnitStates.ReleaseAt;
+        model.AddComponent<Call_Animation_Method>();
+        return (animator, hands);
+    }
+
+    private static void Melee(Transform rig, Transform left, Transform right, int lvl, Materials m, List<Transform> hands)
+    {
+        Part(rig, "Torso", PrimitiveMesh.Capsule, new Vector3(0, 0.62f, 0), new Vector3(0.68f, 1.0f, 0.48f), m.Body);
+        Part(rig, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.35f, 0), new Vector3(0.44f), m.Skin);
+        Part(right, "Blade", PrimitiveMesh.Cube, new Vector3(0, -0.62f, 0.42f), new Vector3(0.07f, 0.07f, 0.85f), lvl >= 8 ? m.Glow : m.Trim);
+        hands.Add(Pivot(right, "Hand", new Vector3(0, -0.62f, 0.8f)));
+        if (lvl >= 2) Part(left, "Shield", PrimitiveMesh.Cylinder, new Vector3(-0.05f, -0.42f, 0.16f), new Vector3(0.55f, 0.06f, 0.55f), m.Trim, new Vector3(90f, 0, 0));
+        if (lvl >= 3) Part(rig, "Helmet", PrimitiveMesh.Sphere, new Vector3(0, 1.47f, 0), new Vector3(0.5f, 0.28f, 0.5f), m.Trim);
+        if (lvl >= 4)
+        {
+            Part(rig, "PadLeft", PrimitiveMesh.Sphere, new Vector3(-0.42f, 1.08f, 0), new Vector3(0.3f), m.Accent);
+            Part(rig, "PadRight", PrimitiveMesh.Sphere, new Vector3(0.42f, 1.08f, 0), new Vector3(0.3f), m.Accent);
+        }
+        if (lvl >= 5) Part(rig, "Crest", PrimitiveMesh.Cone, new Vector3(0, 1.75f, -0.02f), new Vector3(0.14f, 0.38f, 0.42f), lvl >= 8 ? m.Glow : m.Accent);
+        if (lvl >= 6) Part(rig, "Cape", PrimitiveMesh.Cube, new Vector3(0, 0.72f, -0.3f), new Vector3(0.72f, 1.05f, 0.06f), m.Trim);
+        if (lvl >= 7) Part(rig, "Belt", PrimitiveMesh.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.74f, 0.1f, 0.54f), m.Accent);
+    }
+
+    private static void Armed(Transform rig, Transform left, Transform right, int lvl, Materials m, List<Transform> hands)
+    {
+        Part(rig, "Robe", PrimitiveMesh.Cylinder, new Vector3(0, 0.58f, 0), new Vector3(0.6f, 1.0f, 0.5f), m.Body);
+        Part(rig, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.32f, 0), new Vector3(0.42f), m.Skin);
+        Part(rig, "Hat", PrimitiveMesh.Cone, new Vector3(0, 1.66f, 0), new Vector3(0.46f, lvl >= 3 ? 0.6f : 0.45f, 0.46f), lvl >= 8 ? m.Accent : m.Trim);
+        var staffLength = lvl >= 3 ? 0.8f : 0.65f;
+        Part(right, "Staff", PrimitiveMesh.Cylinder, new Vector3(0, -0.55f - staffLength * 0.5f, 0), new Vector3(0.07f, staffLength, 0.07f), lvl >= 3 ? m.Accent : m.Trim);
+        var tip = -0.55f - staffLength;
+        Part(right, "Lantern", PrimitiveMesh.Sphere, new Vector3(0, tip, 0), new Vector3(lvl >= 7 ? 0.3f : 0.22f), m.Glow);
+        hands.Add(Pivot(right, "Hand", new Vector3(0, tip - 0.1f, 0)));
+        if (lvl >= 2) Part(rig, "Brim", PrimitiveMesh.Cylinder, new Vector3(0, 1.47f, 0), new Vector3(0.72f, 0.04f, 0.72f), m.Trim);
+        if (lvl >= 4)
+        {
+            Part(rig, "PadLeft", PrimitiveMesh.Sphere, new Vector3(-0.4f, 1.06f, 0), new Vector3(0.28f), m.Accent);
+            Part(rig, "PadRight", PrimitiveMesh.Sphere, new Vector3(0.4f, 1.06f, 0), new Vector3(0.28f), m.Accent);
+        }
+        if (lvl >= 5)
+        {
+            Part(left, "Lantern", PrimitiveMesh.Sphere, new Vector3(0, -0.72f, 0), new Vector3(lvl >= 7 ? 0.28f : 0.22f), m.Glow);
+            hands.Add(Pivot(left, "Hand", new Vector3(0, -0.82f, 0)));
+        }
+        if (lvl >= 6) Part(rig, "Cloak", PrimitiveMesh.Cube, new Vector3(0, 0.75f, -0.28f), new Vector3(0.66f, 1.0f, 0.06f), m.Trim);
+    }
+
+    public static Transform Pivot(Transform parent, string name, Vector3 position)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.LocalPosition = position;
+        return t;
+    }
+
+    public static MeshRenderer Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material, Vector3? euler = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        if (euler is { } e) go.Transform.LocalEulerAngles = e;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+
+    private sealed class Materials
+    {
+        public Materials(UnitLook look, CharacterLevel level)
+        {
+            var name = look.Side + "." + level;
+            Body = Lit(name + ".Body", look.Body);
+            Trim = Lit(name + ".Trim", look.Trim);
+            Skin = Lit(name + ".Skin", look.Skin);
+            Accent = Lit(name + ".Accent", look.Accent);
+            Glow = Lit(name + ".Glow", look.Glow);
+            Glow.Emission = 0.8f;
+        }
+
+        public Material Body { get; }
+        public Material Trim { get; }
+        public Material Skin { get; }
+        public Material Accent { get; }
+        public Material Glow { get; }
+
+        private static Material Lit(string name, Color color)
+        {
+            var m = new Material(name, color);
+            m.SetFloat(StringManager.MAT_PROP_LOW_LIGHT, 1.5f);
+            return m;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Lantern.Game.Combat;
+using Lantern.Game.Core;
+
+namespace Lantern.Game.Scenes;
+
+/// <summary>The player's unit templates, Level1 to Level8 of both kinds, in blue.</summary>
+public static class UnitTemplates
+{
+    public const int Levels = 8;
+
+    public static readonly UnitLook PlayerLook = new("Player",
+        Palette.Player, Color.FromHex("#C9D6EA"), Color.FromHex("#F2C9A0"), Color.FromHex("#FFD166"), Palette.Lantern, Palette.Good);
+
+    /// <summary>
+    /// Called on each player template right after it is built, so the board can add its own
+    /// components (drag, board identity, pop-in) without this file knowing them.
+    /// </summary>
+    public static Action<GameObject, CharacterType, CharacterLevel>? Decorate;
+
+    /// <summary>A fresh player template of the kind and level (the board adds its caption through <see cref="Decorate"/>).</summary>
+    public static Character Player(CharacterType type, CharacterLevel level)
+    {
+        var unit = UnitFactory.Build<Character>(type, level, PlayerLook, StringManager.TAG_GRID_ELEMENT, caption: false);
+        unit.autoAddToList = true;
+        unit.animator!.GetComponent<UnitPoseDriver>()!.lean = 25f;
+        Decorate?.Invoke(unit.GameObject, type, level);
+        return unit;
+    }
+}
