@@ -1,3 +1,4 @@
+using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.UI;
@@ -14,6 +15,10 @@ public static class ShellSceneBuilder
 {
     private const float ButtonSize = 140f;
 
+    /// <summary>The gallery shows the spawner's own unit templates (entry i of each array is level i + 1).</summary>
+    public static ShellComponents Build(Transform canvas, Character[] armedTemplates, Character[] meleeTemplates, StoreSettings? store = null) =>
+        Build(canvas, (type, level) => Template(type == CharacterType.Melee ? meleeTemplates : armedTemplates, level), store);
+
     public static ShellComponents Build(Transform canvas, Func<CharacterType, CharacterLevel, GameObject?> unitPicture, StoreSettings? store = null)
     {
         store ??= StoreSettings.FromEnvironment();
@@ -24,7 +29,7 @@ public static class ShellSceneBuilder
         var settingsButton = ShellStyle.IconButton(safeObject.Transform, "SettingsButton", "settings", Palette.PanelLight,
             new Vector2(0f, 1f), new Vector2(36f, -36f), ButtonSize);
         var galleryButton = ShellStyle.IconButton(safeObject.Transform, "GalleryButton", "gallery", Palette.LanternDeep,
-            new Vector2(0f, 1f), new Vector2(36f, -36f - ButtonSize - 28f), ButtonSize);
+            new Vector2(1f, 1f), new Vector2(-36f, -36f), ButtonSize);
 
         var gallery = GalleryPanelBuilder.Build(canvas, unitPicture);
         var settings = SettingsPanelBuilder.Build(canvas, store, out var privacyLink);
@@ -35,5 +40,12 @@ public static class ShellSceneBuilder
         galleryButton.AddListener(gallery.OpenThePanel);
         settingsButton.AddListener(settings.Open);
         return new ShellComponents(gallery, popup, settings, rateUs, galleryButton, settingsButton, safeArea, privacyLink, hintHand);
+    }
+
+    private static GameObject? Template(Character[] templates, CharacterLevel level)
+    {
+        foreach (var t in templates)
+            if (t.level == level) return t.GameObject;
+        return null;
     }
 }

@@ -1,4 +1,7 @@
 using Lantern.Engine.Core;
+using Lantern.Game.Combat;
+using Lantern.Game.Scenes;
+using Lantern.Game.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 
@@ -142,5 +145,19 @@ public sealed class GalleryTests
         ImageData[] list = [new(), new(), new()];
         Assert.Same(list, UnlockedCharacters.SetLevelsToElements(list));
         Assert.Equal([CharacterLevel.Level1, CharacterLevel.Level2, CharacterLevel.Level3], list.Select(r => r.level));
+    }
+
+    [Fact]
+    public void The_spawner_templates_are_the_pictures_of_their_levels()
+    {
+        Character[] armed = [], melee = [];
+        using var s = ShellScene.Start(ShellScene.Save(1, 1), build: canvas =>
+        {
+            armed = UnitTemplates.Build(CharacterType.Armed);
+            melee = UnitTemplates.Build(CharacterType.Melee);
+            return ShellSceneBuilder.Build(canvas, armed, melee, StoreSettings.Default);
+        });
+        Assert.Equal(armed.Select(c => c.GameObject), s.Shell.Gallery.armedArray!.Select(e => e.imgUnlocked!.Picture));
+        Assert.Equal(melee.Select(c => c.GameObject), s.Shell.Gallery.meleeArray!.Select(e => e.imgLocked!.Picture));
     }
 }

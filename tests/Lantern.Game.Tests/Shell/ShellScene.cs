@@ -43,7 +43,7 @@ internal sealed class ShellScene : IDisposable
     }
 
     /// <summary>Builds and starts the scene; <paramref name="save"/> null plays without save data.</summary>
-    public static ShellScene Start(SaveDataSet? save, Action<GameEngine>? beforeBuild = null)
+    public static ShellScene Start(SaveDataSet? save, Action<GameEngine>? beforeBuild = null, Func<Transform, ShellComponents>? build = null)
     {
         ResetStatics();
         var path = Path.Combine(Path.GetTempPath(), "lantern-shell-" + Guid.NewGuid().ToString("N"));
@@ -54,7 +54,7 @@ internal sealed class ShellScene : IDisposable
         PlayerData.Init();
         SaveDataSet.current = save!;
         EventSystemManager.OnUiPanelOpened += scene.PanelOpenedEvents.Add;
-        engine.Scenes.Register("shell", 0, _ => scene.Build());
+        engine.Scenes.Register("shell", 0, _ => scene.Build(build));
         engine.Start(0);
         engine.Step(1);
         return scene;
@@ -68,14 +68,16 @@ internal sealed class ShellScene : IDisposable
         return save;
     }
 
-    private void Build()
+    private void Build(Func<Transform, ShellComponents>? build)
     {
         var canvasObject = GameObject.CreateUi("Canvas", null);
         Canvas = canvasObject.AddComponent<Canvas>();
         foreach (var type in new[] { CharacterType.Armed, CharacterType.Melee })
             for (var level = 1; level <= GalleryPanelBuilder.Levels; level++)
                 Pictures[(type, (CharacterLevel)level)] = GameObject.CreateTemplate($"{type}{level}");
-        Shell = ShellSceneBuilder.Build(canvasObject.Transform, (t, l) => Pictures[(t, l)], StoreSettings.Default);
+        Shell = build is not null
+            ? build(canvasObject.Transform)
+            : ShellSceneBuilder.Build(canvasObject.Transform, (t, l) => Pictures[(t, l)], StoreSettings.Default);
     }
 
     public void Step(float seconds) => Engine.Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
