@@ -25,7 +25,11 @@ public sealed class NewCharPanel : Behaviour
     protected override void OnEnable()
     {
         var tweens = GameEngine.Current.Tweens;
-        if (bg is not null) tweens.ColorTo(bg, Dim, FadeTime);
+        if (bg is not null)
+        {
+            tweens.KillAll(bg);
+            tweens.ColorTo(bg, Dim, FadeTime);
+        }
         if (box is null) return;
         tweens.KillAll(box);
         box.AnchoredPosition = Vector2.Zero;

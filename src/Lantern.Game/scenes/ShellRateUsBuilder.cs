@@ -15,7 +15,11 @@ public static class ShellRateUsBuilder
         rateUs.store = store;
         var card = ShellStyle.Card(root.Transform, "Card", new Vector2(900f, 1120f));
         ShellStyle.Title(card.Transform, "Rate us", "star");
-        ShellStyle.CloseButton(card.Transform).AddListener(rateUs.Close);
+        ShellStyle.CloseButton(card.Transform).AddListener(() =>
+        {
+            rateUs.Close();
+            if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayButtonClick();
+        });
 
         var message = UiFactory.Label(card.Transform, "Message", $"Enjoying {store.ProductName}?\nTap a star to tell us!", ShellStyle.BodySize, Palette.Cream);
         message.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150f), new Vector2(800f, 220f));

@@ -52,9 +52,12 @@ public sealed class GalleryTests
         Assert.Equal(Expected(2), Locks(gallery.meleeArray));
         Assert.Equal(["Mex level: 5", "Mex level: 2"], s.LogLines.Where(l => l.StartsWith("Mex level")));
 
+        Assert.Single(s.Sounds.audios);
         gallery.ClosePanel();
         Assert.False(gallery.panel!.GameObject.ActiveSelf);
         Assert.Equal([true, false], s.PanelOpenedEvents);
+        Assert.Equal(2, s.Sounds.audios.Count);
+        Assert.All(s.Sounds.audios, a => Assert.Same(s.Sounds.buttonsClick.clip, a.Clip));
     }
 
     [Theory]

@@ -42,7 +42,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Tapping_a_switch_writes_the_profile_and_closing_hides_the_panel()
+    public void Tapping_a_switch_writes_the_profile_and_closing_hides_the_panel_with_a_click_while_sound_is_on()
     {
         using var s = StartWith(sound: true, vibration: true);
         var settings = s.Shell.Settings;
@@ -58,10 +58,13 @@ public sealed class SettingsTests
 
         s.Tap(settings.Transform.Find("Card/Done")!.GameObject.GetComponent<Button>()!);
         Assert.False(settings.GameObject.ActiveSelf);
+        Assert.Empty(s.Sounds.audios);
 
         s.Tap(s.Shell.SettingsButton);
         Assert.Equal((false, false), (settings.toggleSound!.IsOn, settings.toggleVibration.IsOn));
+        s.Tap(settings.toggleSound);
         s.Tap(settings.Transform.Find("Card/Close")!.GameObject.GetComponent<Button>()!);
         Assert.False(settings.GameObject.ActiveSelf);
+        Assert.Same(s.Sounds.buttonsClick.clip, Assert.Single(s.Sounds.audios).Clip);
     }
 }

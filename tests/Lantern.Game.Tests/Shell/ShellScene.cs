@@ -34,6 +34,7 @@ internal sealed class ShellScene : IDisposable
     public GameEngine Engine { get; }
     public Canvas Canvas { get; private set; } = null!;
     public ShellComponents Shell { get; private set; } = null!;
+    public SoundManager Sounds { get; private set; } = null!;
     public Dictionary<(CharacterType, CharacterLevel), GameObject> Pictures { get; } = new();
     public List<bool> PanelOpenedEvents { get; } = new();
 
@@ -70,6 +71,7 @@ internal sealed class ShellScene : IDisposable
 
     private void Build(Func<Transform, ShellComponents>? build)
     {
+        Sounds = SoundBuilder.Build();
         var canvasObject = GameObject.CreateUi("Canvas", null);
         Canvas = canvasObject.AddComponent<Canvas>();
         foreach (var type in new[] { CharacterType.Armed, CharacterType.Melee })
@@ -117,6 +119,7 @@ internal sealed class ShellScene : IDisposable
         PlayerData.OnVibrationStatusChanged = null;
         PlayerData.init = false;
         RateUS_Share.instance = null;
+        SoundManager.instance = null;
         SaveDataSet.current = new SaveDataSet();
     }
 }
