@@ -74,7 +74,7 @@ public static class GalleryPanelBuilder
         return view.GameObject;
     }
 
-    /// <summary>One entry: picture, level, health and attack, and the lock veil with a greyed copy of the picture.</summary>
+    /// <summary>One entry: picture, level, health and attack; while locked a padlock over a greyed copy of the picture.</summary>
     private static UnlockListElement EntryTemplate()
     {
         var root = GameObject.CreateUiTemplate("UnitEntry");
@@ -99,18 +99,22 @@ public static class GalleryPanelBuilder
         entry.healthStats = ShellStyle.Stat(root.Transform, "Health", "HP", Palette.Bad, Vector2.Zero, new Vector2(230f, 24f), 290f);
         entry.attackStats = ShellStyle.Stat(root.Transform, "Attack", "ATK", Palette.Player, Vector2.Zero, new Vector2(535f, 24f), 290f);
 
-        var veil = UiFactory.Panel(root.Transform, "Locked", Palette.NightDeep.WithAlpha(0.8f), 32f);
-        veil.RectTransform.Stretch();
-        var greyed = UiFactory.Panel(veil.Transform, "Picture", Color.White, 0f);
-        greyed.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(28f, 0), new Vector2(164f, 164f));
+        var locked = UiFactory.Panel(root.Transform, "Locked", Palette.NightDeep.WithAlpha(0.45f), 32f);
+        locked.RectTransform.Stretch();
+        var cover = UiFactory.Panel(locked.Transform, "Cover", Palette.NightDeep, 28f);
+        cover.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0), new Vector2(180f, 180f));
+        var greyed = UiFactory.Panel(cover.Transform, "Picture", Color.White.WithAlpha(0.55f), 0f);
+        greyed.RectTransform.Stretch();
+        greyed.RectTransform.SizeDelta = new Vector2(-16f, -16f);
         greyed.Greyed = true;
-        ShellStyle.Icon(veil.Transform, "Lock", "lock", Palette.Cream, new Vector2(0.5f, 0.5f), new Vector2(100f, 26f), 100f);
-        var hint = UiFactory.Label(veil.Transform, "Hint", "Merge to unlock", ShellStyle.SmallSize, Palette.Cream.WithAlpha(0.85f));
-        hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(100f, -56f), new Vector2(520f, 60f));
+        ShellStyle.Icon(cover.Transform, "Lock", "lock", Palette.Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, 96f).HasShadow = true;
+        var hint = UiFactory.Label(locked.Transform, "Hint", "Merge to unlock", ShellStyle.SmallSize, Palette.Cream);
+        hint.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-28f, -24f), new Vector2(360f, 60f));
+        hint.Alignment = TextAlignment.Right;
 
         entry.imgUnlocked = picture;
         entry.imgLocked = greyed;
-        entry.unlockObj = veil.GameObject;
+        entry.unlockObj = locked.GameObject;
         entry.levelText = level;
         entry.IsLocked = true;
         return entry;

@@ -10,7 +10,7 @@ public static class SettingsPanelBuilder
     {
         var root = ShellStyle.Blocker(canvas, "SettingsPanel", ShellStyle.Dim);
         var settings = root.GameObject.AddComponent<Settings>();
-        var card = ShellStyle.Card(root.Transform, "Card", new Vector2(860f, 960f));
+        var card = ShellStyle.Card(root.Transform, "Card", new Vector2(860f, 880f));
         ShellStyle.Title(card.Transform, "Settings", "settings");
         ShellStyle.CloseButton(card.Transform).AddListener(settings.ClosePanel);
 
@@ -22,7 +22,7 @@ public static class SettingsPanelBuilder
         var privacy = UiFactory.Label(card.Transform, "Privacy",
             $"Read our <link=\"{store.PrivacyLinkId}\"><color={Palette.Lantern.ToHex()[..7]}>privacy policy</color></link>",
             ShellStyle.SmallSize, Palette.Cream);
-        privacy.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 220f), new Vector2(760f, 70f));
+        privacy.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 215f), new Vector2(760f, 70f));
         privacy.RaycastTarget = true;
         privacyLink = privacy.GameObject.AddComponent<HyperlinksTMP>();
         privacyLink.label = privacy;

@@ -21,8 +21,11 @@ public static class ShellPopupBuilder
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -140f), new Vector2(740f, 80f));
         caption.Bold = true;
 
-        var glow = ShellStyle.Icon(card.Transform, "Glow", "circle", Palette.Lantern.WithAlpha(0.3f), new Vector2(0.5f, 0.5f), new Vector2(0, 60f), 540f);
+        var glow = ShellStyle.Icon(card.Transform, "Glow", "circle", Palette.PanelLight, new Vector2(0.5f, 0.5f), new Vector2(0, 60f), 520f);
         glow.RaycastTarget = false;
+        glow.HasOutline = true;
+        glow.OutlineColor = Palette.Lantern;
+        glow.OutlineWidth = 8f;
         var picture = UiFactory.Panel(card.Transform, "Picture", Color.White, 0f);
         picture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60f), new Vector2(440f, 440f));
 

@@ -13,7 +13,7 @@ public static class ShellRateUsBuilder
         var root = ShellStyle.Blocker(canvas, "RateUsPanel", ShellStyle.Dim);
         var rateUs = root.GameObject.AddComponent<RateUS_Share>();
         rateUs.store = store;
-        var card = ShellStyle.Card(root.Transform, "Card", new Vector2(900f, 1120f));
+        var card = ShellStyle.Card(root.Transform, "Card", new Vector2(900f, 1060f));
         ShellStyle.Title(card.Transform, "Rate us", "star");
         ShellStyle.CloseButton(card.Transform).AddListener(() =>
         {
@@ -43,6 +43,9 @@ public static class ShellRateUsBuilder
             star.OutlineColor = Palette.NightDeep;
             star.GameObject.AddComponent<Button>().AddListener(() => rateUs.OnStartButtonClicked(share));
         }
+
+        var thanks = UiFactory.Label(card.Transform, "Thanks", "Every star lights a lantern for us.", ShellStyle.SmallSize, Palette.Cream.WithAlpha(0.8f));
+        thanks.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 250f), new Vector2(800f, 70f));
 
         hintHand = HintHand(card.Transform, new Vector2(350f, -60f));
 
