@@ -111,6 +111,8 @@ public sealed class MergeController : Behaviour
     {
         unit.SetParent(tile, true);
         unit.LocalPosition = Vector3.Zero;
+        // The record follows the tile at once, so the save below already holds the move.
+        unit.GameObject.GetComponent<ElementManager>()?.UpdateInfo();
         UpdateColliders();
         GameManager.Instance?.SaveGameState();
     }

@@ -46,28 +46,13 @@ public sealed class EnemySpawner : Behaviour
         if (calculator.IsFirstRound()) return;
         if (SaveDataSet.current.ConsecutiveWin <= 0)
         {
-            var saved = SavedFormation();
+            var saved = SaveDataSet.current.GetEnemyData();
             if (saved is not null) proxyEnemyData.SetLevelData(saved);
             calculator.CheckAndSetMultiplier();
             return;
         }
         proxyEnemyData.statsMultiplier = 0.8f;
         calculator.CalculateEnemies(GameManager.Instance?.Characters ?? []);
-    }
-
-    // A save whose enemy rows are missing or short would throw here and leave the fight without
-    // enemies; replaying the authored formation is the better answer.
-    private static int[,]? SavedFormation()
-    {
-        try
-        {
-            return SaveDataSet.current.GetEnemyData();
-        }
-        catch (Exception e) when (e is IndexOutOfRangeException or NullReferenceException or ArgumentException)
-        {
-            Log.Warning("Saved enemy formation unreadable; using the current one");
-            return null;
-        }
     }
 
     public void SetEnemyLevel()

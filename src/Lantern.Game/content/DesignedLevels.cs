@@ -5,8 +5,9 @@ namespace Lantern.Game.Content;
 /// <summary>
 /// The authored enemy formations, one per level index from 0. Codes: -1 empty, 0–7 armed level
 /// code + 1, 8–15 melee level code − 7. Row 1 faces the player; the centre cell of row 2 holds the
-/// wave's leader, who shows the level's big number. Every three levels the wave is about one unit
-/// level stronger, which is roughly what a player merging steadily keeps up with.
+/// wave's leader, who shows the level's big number. A wave's strength (the sum of √(health × attack)
+/// of its units) grows with the square of the level, as the army of a player who buys and merges
+/// steadily does: the coins of a fight scale with the enemies' health, while unit prices rise.
 /// </summary>
 public static class DesignedLevels
 {
@@ -15,29 +16,35 @@ public static class DesignedLevels
     private static readonly int[][][] Rows =
     [
         [[E, 0, E, 0, E], [E, E, E, E, E], [E, E, E, E, E]],
-        [[E, 0, 8, 0, E], [E, E, E, E, E], [E, E, E, E, E]],
-        [[E, 8, E, 8, E], [E, E, 0, E, E], [E, E, E, E, E]],
-        [[E, 8, 8, 8, E], [E, 0, E, 0, E], [E, E, E, E, E]],
-        [[E, 9, E, 9, E], [E, E, 1, E, E], [E, E, E, E, E]],
-        [[8, 9, E, 9, 8], [E, 0, 1, 0, E], [E, E, E, E, E]],
-        [[E, 9, 9, 9, E], [E, 1, E, 1, E], [E, E, E, E, E]],
-        [[E, 10, E, 10, E], [E, 1, 2, 1, E], [E, E, E, E, E]],
-        [[9, 10, E, 10, 9], [E, E, 2, E, E], [E, 1, E, 1, E]],
-        [[E, 10, 10, 10, E], [E, 2, E, 2, E], [E, E, E, E, E]],
-        [[E, 11, E, 11, E], [E, 2, 3, 2, E], [E, E, E, E, E]],
-        [[10, 11, E, 11, 10], [E, E, 3, E, E], [E, 2, E, 2, E]],
-        [[E, 11, 11, 11, E], [E, 3, E, 3, E], [E, E, E, E, E]],
-        [[E, 12, E, 12, E], [E, 3, 4, 3, E], [E, E, E, E, E]],
-        [[11, 12, E, 12, 11], [E, E, 4, E, E], [E, 3, E, 3, E]],
-        [[E, 12, 12, 12, E], [E, 4, E, 4, E], [E, E, E, E, E]],
-        [[E, 13, E, 13, E], [E, 4, 5, 4, E], [E, E, E, E, E]],
-        [[12, 13, E, 13, 12], [E, E, 5, E, E], [E, 4, E, 4, E]],
-        [[E, 13, 13, 13, E], [E, 5, E, 5, E], [E, E, E, E, E]],
-        [[E, 14, E, 14, E], [E, 5, 6, 5, E], [E, E, E, E, E]],
-        [[13, 14, E, 14, 13], [E, E, 6, E, E], [E, 5, E, 5, E]],
-        [[E, 14, 14, 14, E], [E, 6, E, 6, E], [E, E, E, E, E]],
-        [[E, 15, E, 15, E], [E, 6, 7, 6, E], [E, E, E, E, E]],
-        [[14, 15, E, 15, 14], [E, E, 7, E, E], [E, 6, E, 6, E]],
+        [[E, 8, E, E, E], [E, E, E, E, E], [E, E, E, E, E]],
+        [[E, 8, E, E, E], [E, E, 0, E, E], [E, E, E, E, E]],
+        [[E, 8, E, 8, E], [E, E, E, E, E], [E, E, E, E, E]],
+        [[E, 8, E, 8, E], [E, 0, 0, E, E], [E, E, E, E, E]],
+        [[E, 9, E, 8, E], [E, 0, 0, E, E], [E, E, E, E, E]],
+        [[E, 9, E, 9, E], [E, 0, 0, E, E], [E, E, E, E, E]],
+        [[E, 9, E, 9, E], [E, 0, 1, 0, E], [E, 0, E, E, E]],
+        [[E, 10, E, 9, E], [E, 0, 1, 0, E], [E, E, E, E, E]],
+        [[8, 10, E, 9, E], [E, 1, 1, 0, E], [E, E, E, E, E]],
+        [[8, 10, E, 10, E], [E, 1, 1, 0, E], [E, E, E, E, E]],
+        [[8, 10, E, 10, 8], [E, 1, 2, 0, E], [E, E, E, E, E]],
+        [[8, 10, E, 10, 8], [E, 2, 2, 1, E], [E, E, E, E, E]],
+        [[8, 11, E, 10, 8], [E, 1, 2, 0, E], [E, E, E, E, E]],
+        [[8, 11, 8, 10, 8], [E, 2, 2, 1, E], [E, E, E, E, E]],
+        [[9, 11, 8, 10, 8], [E, 2, 2, 2, E], [E, 0, E, E, E]],
+        [[9, 11, 8, 11, 8], [E, 2, 2, 1, E], [E, E, E, E, E]],
+        [[9, 11, 8, 11, 8], [E, 2, 3, 1, E], [E, E, E, E, E]],
+        [[9, 11, 8, 11, 9], [E, 2, 3, 2, E], [E, 0, E, 0, E]],
+        [[8, 12, 8, 11, 8], [E, 2, 2, 1, E], [E, E, E, E, E]],
+        [[8, 12, 8, 11, 8], [E, 2, 3, 1, E], [E, 0, E, E, E]],
+        [[9, 12, 8, 11, 9], [0, 2, 3, 2, E], [E, 0, E, 0, E]],
+        [[9, 12, 9, 11, 9], [0, 3, 3, 2, E], [E, 0, E, 0, E]],
+        [[10, 12, 8, 11, 9], [E, 3, 3, 3, E], [E, 0, E, 0, E]],
+        [[9, 12, 8, 12, 8], [E, 3, 3, 2, E], [E, 0, E, 0, E]],
+        [[9, 12, 8, 12, 9], [0, 3, 3, 3, E], [E, 0, E, 0, E]],
+        [[9, 12, 8, 12, 9], [0, 3, 4, 2, E], [E, 0, E, 0, E]],
+        [[10, 13, 9, 11, 9], [0, 3, 3, 3, E], [E, 0, E, 0, E]],
+        [[9, 13, 9, 12, 9], [E, 3, 3, 2, E], [E, 0, E, 0, E]],
+        [[10, 13, 9, 12, 9], [E, 3, 3, 3, E], [E, 0, E, 0, E]],
     ];
 
     private static LevelEnemyData? _working;

@@ -13,16 +13,12 @@ namespace Lantern.Game.Scenes;
 /// </summary>
 public static class CombatSceneBuilder
 {
-    /// <summary>Distance of the enemy front row from the player's front row.</summary>
-    public const float EnemyFrontZ = 8f;
-    public const float TileSpacing = 2.2f;
-
-    private static readonly Vector3 BattleViewPosition = new(0, 15f, -9f);
-    private static readonly Vector3 BattleViewAngles = new(48f, 0, 0);
+    private static readonly Vector3 BattleViewPosition = new(0, 17f, -8f);
+    private static readonly Vector3 BattleViewAngles = new(52f, 0, 0);
 
     public static EnemySpawner Build(CombatSceneLinks links)
     {
-        var spawner = BuildEnemySide();
+        var spawner = BuildEnemySide(links.EnemyGrid);
         links.GameManager.enemySpawner = spawner;
         links.GameManager.levelData = spawner.proxyEnemyData;
         BuildRewardTexts();
@@ -35,29 +31,10 @@ public static class CombatSceneBuilder
         return spawner;
     }
 
-    private static EnemySpawner BuildEnemySide()
+    private static EnemySpawner BuildEnemySide(GridManager grid)
     {
-        var root = new GameObject("EnemyGrid");
-        root.Transform.EulerAngles = new Vector3(0, 270f, 0);
-        var visual = new GameObject("EnemyGridVisual");
-        var plate = new Material("EnemyTile", Color.FromHex("#6E3B3F"));
-        var grid = root.AddComponent<GridManager>();
-        for (var r = 0; r < StringManager.row; r++)
-        {
-            for (var c = 0; c < StringManager.cols; c++)
-            {
-                var world = new Vector3((c - 2) * TileSpacing, 0.05f, EnemyFrontZ + r * TileSpacing);
-                var tile = new GameObject($"{r}.{c}", root.Transform);
-                tile.Transform.Position = world;
-                grid.positions[c + r * StringManager.cols] = tile.Transform;
-                var p = new GameObject($"Plate {r}.{c}", visual.Transform);
-                p.Transform.Position = world;
-                p.Transform.LocalScale = new Vector3(1.9f, 0.1f, 1.9f);
-                p.AddComponent<MeshRenderer>().Material = plate;
-            }
-        }
-        grid.gridObject = visual;
-
+        // Enemies stand at a local yaw of -90 on their tiles; turning the anchors makes them face the player.
+        foreach (var anchor in grid.positions) anchor.LocalEulerAngles = new Vector3(0, 270f, 0);
         var spawner = new GameObject("EnemySpawner").AddComponent<EnemySpawner>();
         spawner.levelData = DesignedLevels.Build();
         spawner.proxyEnemyData = DesignedLevels.Working;

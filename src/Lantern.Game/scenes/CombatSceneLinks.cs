@@ -1,3 +1,4 @@
+using Lantern.Game.Board;
 using Lantern.Game.Core;
 
 namespace Lantern.Game.Scenes;
@@ -9,4 +10,6 @@ namespace Lantern.Game.Scenes;
 /// <param name="Hud">The in-level HUD the panel manager shows at scene start.</param>
 /// <param name="Floor">The ground whose look changes with the arena theme.</param>
 /// <param name="BoardBase">The board's base, themed with the floor; may be absent.</param>
-public sealed record CombatSceneLinks(GameManager GameManager, Camera Camera, Canvas Canvas, Component? Hud, MeshRenderer? Floor, MeshRenderer? BoardBase);
+/// <param name="EnemyGrid">The enemy side's tile anchors the formation is placed on.</param>
+public sealed record CombatSceneLinks(GameManager GameManager, Camera Camera, Canvas Canvas, Component? Hud, MeshRenderer? Floor,
+    MeshRenderer? BoardBase, GridManager EnemyGrid);

@@ -20,7 +20,7 @@ public static class EnemyTemplates
 
     public static EnemyChar Build(CharacterType type, CharacterLevel level)
     {
-        var enemy = UnitFactory.Build<EnemyChar>(type, level, EnemyLook, StringManager.TAG_ENEMY);
+        var enemy = UnitFactory.Build<EnemyChar>(type, level, EnemyLook, StringManager.TAG_ENEMY, caption: true);
         enemy.autoAddToList = false;
         var element = enemy.GameObject.AddComponent<ElementManager>();
         element.m_elementLevel = level;

@@ -17,9 +17,9 @@ public static class MainSceneBuilder
     {
         var camera = BuildCamera();
         BuildLights();
-        BuildGround();
+        var ground = BuildGround();
         var tiles = BoardSceneParts.BuildTiles(out var tilesParent);
-        BoardSceneParts.BuildPlayArea();
+        var playArea = BoardSceneParts.BuildPlayArea();
         var enemyGrid = BoardSceneParts.BuildEnemyGrid();
         var baseEnvironments = BoardSceneParts.BuildBaseEnvironments();
         var particles = BoardSceneParts.BuildParticleSpawner();
@@ -38,6 +38,8 @@ public static class MainSceneBuilder
         hud.BTN_Income = upgradeExtras.Transform.Find(ShopBuilder.IncomeButtonName)?.GameObject.GetComponent<Button>();
         TutorialBuilder.Build(canvas.Transform, hud, shop, upgradeExtras);
         gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
+        CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
+            playArea.gamePlayBase, enemyGrid));
         SoundBuilder.Build();
     }
 
@@ -59,13 +61,15 @@ public static class MainSceneBuilder
         sun.AddComponent<Light>().Intensity = 1.1f;
     }
 
-    private static void BuildGround()
+    private static MeshRenderer BuildGround()
     {
         var ground = new GameObject("Ground") { Tag = StringManager.TAG_GROUND };
         ground.Transform.LocalScale = new Vector3(16f, 0.2f, 40f);
         ground.Transform.Position = new Vector3(0, -0.15f, 6f);
-        ground.AddComponent<MeshRenderer>().Material = new Material("Ground", Palette.Grass);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("Ground", Palette.Grass);
         ground.AddComponent<BoxCollider>();
+        return renderer;
     }
 
     private static GameObject BuildWinParticles()

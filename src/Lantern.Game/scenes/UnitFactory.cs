@@ -6,7 +6,7 @@ namespace Lantern.Game.Scenes;
 /// <summary>Puts one fighter template together: body, model, bar, caption and tuning.</summary>
 internal static class UnitFactory
 {
-    public static T Build<T>(CharacterType type, CharacterLevel level, UnitLook look, string tag) where T : Character, new()
+    public static T Build<T>(CharacterType type, CharacterLevel level, UnitLook look, string tag, bool caption) where T : Character, new()
     {
         var size = UnitModelBuilder.SizeOf(level);
         var go = GameObject.CreateTemplate($"{look.Side}{type}{(int)level}");
@@ -39,7 +39,7 @@ internal static class UnitFactory
         unit.initialHealth = stats.initialHealth;
         unit.attackPower = stats.attackPower;
         unit.healthBar = CombatTemplates.AddHealthBar(go.Transform, 2.05f * size + 0.1f, look.BarFill);
-        CombatTemplates.AddCaption(go.Transform, level, 2.05f * size + 0.42f, Palette.Cream);
+        if (caption) CombatTemplates.AddCaption(go.Transform, level, 2.05f * size + 0.42f, Palette.Cream);
         return unit;
     }
 }

@@ -17,17 +17,10 @@ public static class UnitTemplates
     /// </summary>
     public static Action<GameObject, CharacterType, CharacterLevel>? Decorate;
 
-    /// <summary>Fresh templates of one kind; entry i is level i + 1.</summary>
-    public static Character[] Build(CharacterType type)
+    /// <summary>A fresh player template of the kind and level (the board adds its caption through <see cref="Decorate"/>).</summary>
+    public static Character Player(CharacterType type, CharacterLevel level)
     {
-        var result = new Character[Levels];
-        for (var i = 0; i < Levels; i++) result[i] = Build(type, (CharacterLevel)(i + 1));
-        return result;
-    }
-
-    public static Character Build(CharacterType type, CharacterLevel level)
-    {
-        var unit = UnitFactory.Build<Character>(type, level, PlayerLook, StringManager.TAG_GRID_ELEMENT);
+        var unit = UnitFactory.Build<Character>(type, level, PlayerLook, StringManager.TAG_GRID_ELEMENT, caption: false);
         unit.autoAddToList = true;
         Decorate?.Invoke(unit.GameObject, type, level);
         return unit;

@@ -23,13 +23,15 @@ public sealed class GameHarness : IDisposable
 
     private readonly List<LogEntry> _log = new();
     private readonly Action<LogEntry> _listener;
-    private readonly bool _ownsFolder;
+    private readonly bool _developerMode;
 
-    public GameHarness(string? dataPath = null, Action<GameEngine>? beforeStart = null)
+    /// <param name="prepare">Runs on the empty data folder before the first start (for example to place a save file).</param>
+    /// <param name="beforeStart">Runs on each new engine before the main scene is built (for example to set preferences).</param>
+    public GameHarness(Action<string>? prepare = null, Action<GameEngine>? beforeStart = null, bool developerMode = false)
     {
-        _ownsFolder = dataPath is null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "lantern-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        _developerMode = developerMode;
+        DataPath = SaveFiles.NewFolder();
+        prepare?.Invoke(DataPath);
         _listener = e => { lock (_log) _log.Add(e); };
         Log.AddListener(_listener);
         Engine = Launch(beforeStart);
@@ -38,6 +40,7 @@ public sealed class GameHarness : IDisposable
     public string DataPath { get; }
     public GameEngine Engine { get; private set; }
     public ScriptedInput Input { get; private set; } = new();
+    public RecordingAudio Audio { get; private set; } = new();
 
     public string SavePath => Path.Combine(DataPath, "GameState.json");
 
@@ -52,8 +55,10 @@ public sealed class GameHarness : IDisposable
     {
         GameStatics.Reset();
         Input = new ScriptedInput();
+        Audio = new RecordingAudio();
         var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = 1 });
-        LanternGame.Install(engine, false);
+        engine.Audio.Backend = Audio;
+        LanternGame.Install(engine, _developerMode);
         beforeStart?.Invoke(engine);
         lock (_log) _log.Clear();
         engine.Start(1);
@@ -153,6 +158,10 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    public static void SetCoins(GameEngine e, int coins) => e.Prefs.SetInt(StringManager.PF_USER_COIN, coins);
+
+    public static void SetTutorialStep(GameEngine e, int step) => e.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, step);
+
     public static Button Button(string name) => Find(name).GetComponent<Button>()!;
 
     public static Text TextOf(string path)
@@ -169,7 +178,6 @@ public sealed class GameHarness : IDisposable
     {
         Engine.Dispose();
         Log.RemoveListener(_listener);
-        if (!_ownsFolder) return;
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

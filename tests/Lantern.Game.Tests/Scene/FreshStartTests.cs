@@ -1,4 +1,8 @@
 using Lantern.Game.Tests.Harness;
+using Lantern.Engine.Core;
+using Lantern.Engine.Logging;
+using Lantern.Game.Core;
+using Lantern.Game.Scenes;
 using Lantern.Game.UI;
 using System.Numerics;
 using Xunit.Abstractions;
@@ -25,6 +29,23 @@ public sealed class FreshStartTests(ITestOutputHelper output)
         Assert.Equal("2", GameHarness.TextOf("NextLevel/Caption").Content);
         Assert.Equal(1, Tutorial_Manager.Step);
         Assert.True(GameHarness.Find("TapStartInfo").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Fight_hides_the_board_phase_buttons_and_a_whole_level_plays_without_errors()
+    {
+        using var game = new GameHarness();
+        game.Step(10);
+        game.Click(HudBuilder.FightButtonName);
+
+        foreach (var name in new[] { HudBuilder.ArmedButtonName, HudBuilder.MeleeButtonName, HudBuilder.FightButtonName,
+                     ShopBuilder.AddButtonName, ShopBuilder.MergeButtonName, ShopBuilder.IncomeButtonName })
+            Assert.Null(GameObject.Find(name));
+        Assert.True(GameManager.Instance!.gamePlay);
+        Assert.Equal(1, game.CountLog("Game State Saved"));
+        game.StepSeconds(60f);
+        foreach (var line in game.LogLines(LogLevel.Error)) output.WriteLine(line);
+        Assert.Empty(game.LogLines(LogLevel.Error));
     }
 
     [Fact]

@@ -1,0 +1,100 @@
+using Lantern.Engine;
+using Lantern.Engine.Core;
+using Lantern.Game.Combat;
+using Lantern.Game.Core;
+using Lantern.Game.Economy;
+using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace Lantern.Game.Tests.Combat;
+
+/// <summary>
+/// A player bot on the real game: it merges equal units by dragging, buys the cheaper kind while it
+/// can, fights, and continues from the level-complete screen. The difficulty curve must let it
+/// through the designed levels and beyond without getting stuck.
+/// </summary>
+public sealed class BalanceBotTests(ITestOutputHelper output)
+{
+    private const int Levels = 30;
+    private const int MaxFights = 150;
+
+    [Fact]
+    public void A_steady_player_gets_through_thirty_levels()
+    {
+        using var game = new GameHarness();
+        game.Step(10);
+        var attempts = new int[Levels];
+        var fights = 0;
+        while (PlayerData.levelIndex < Levels && fights < MaxFights)
+        {
+            var level = PlayerData.levelIndex;
+            Arrange(game);
+            var army = Describe();
+            GameHarness.Button(HudBuilder.FightButtonName).Click();
+            game.Engine.RunUntil(() => Complete() is { } c && c.GameObject.ActiveInHierarchy, 60 * 180, GameHarness.Dt, "level-complete screen");
+            attempts[level]++;
+            fights++;
+            var won = PlayerData.levelIndex > level;
+            output.WriteLine($"level {level + 1}: {(won ? "won " : "lost")} with {army}, coins {PlayerData.coins}");
+            var loads = game.Engine.Scenes.LoadCount;
+            Complete()!.btn2!.Click();
+            game.Engine.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60 * 5, GameHarness.Dt, "reload");
+            game.Step(10);
+        }
+        output.WriteLine("attempts per level: " + string.Join(" ", attempts));
+        Assert.True(PlayerData.levelIndex >= Levels, $"stuck at level {PlayerData.levelIndex + 1} after {fights} fights");
+        Assert.All(attempts, a => Assert.InRange(a, 1, 5));
+    }
+
+    private static GameComplete? Complete()
+    {
+        foreach (var o in GameEngine.Current.Scenes.Objects)
+            if (!o.IsDestroyed && o.GetComponent<GameComplete>() is { } c) return c;
+        return null;
+    }
+
+    private static void Arrange(GameHarness game)
+    {
+        for (var round = 0; round < 40; round++)
+        {
+            if (MergeOnce(game)) continue;
+            if (!BuyOnce(game)) return;
+        }
+    }
+
+    private static bool BuyOnce(GameHarness game)
+    {
+        var type = PlayerData.MeleePrice <= PlayerData.ArmedPrice ? CharacterType.Melee : CharacterType.Armed;
+        var price = type == CharacterType.Melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
+        if (PlayerData.coins < price || Array.IndexOf(GameHarness.Board(), "") < 0) return false;
+        GameHarness.Button(type == CharacterType.Melee ? HudBuilder.MeleeButtonName : HudBuilder.ArmedButtonName).Click();
+        game.Step(3);
+        return true;
+    }
+
+    private static bool MergeOnce(GameHarness game)
+    {
+        var board = GameHarness.Board();
+        for (var i = 0; i < board.Length; i++)
+        {
+            if (board[i] == "" || board[i].EndsWith('8')) continue;
+            var j = Array.IndexOf(board, board[i], i + 1);
+            if (j < 0) continue;
+            var unit = GameHarness.UnitOn($"{i / 5}.{i % 5}")!;
+            game.DragOnto(unit, $"{j / 5}.{j % 5}");
+            game.Step(5);
+            return GameHarness.Board()[i] != board[i];
+        }
+        return false;
+    }
+
+    private static string Describe()
+    {
+        var parts = new List<string>();
+        foreach (var s in GameHarness.Board())
+            if (s != "") parts.Add(s.Replace("Armed", "A", StringComparison.Ordinal).Replace("Melee", "M", StringComparison.Ordinal));
+        parts.Sort(StringComparer.Ordinal);
+        return string.Join(",", parts);
+    }
+}

@@ -1,0 +1,136 @@
+using Lantern.Engine;
+using Lantern.Engine.Storage;
+using Lantern.Game.Core;
+using Lantern.Game.Economy;
+
+namespace Lantern.Game.Tests.Combat;
+
+public sealed class LevelCompleteTests
+{
+    [Fact]
+    public void The_bar_steps_every_0_4_seconds_bouncing_off_both_ends_and_fades_the_highlight_in()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        var gc = CombatGame.Complete;
+        gc.OpenPanel(false);
+        var seen = new List<int>();
+
+        game.StepSeconds(0.2f);
+        for (var i = 0; i < 14; i++)
+        {
+            game.StepSeconds(0.4f);
+            seen.Add(gc.multiplierIndex);
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 5, 4, 3, 2, 1, 0, 1, 2], seen);
+        game.StepSeconds(0.17f);
+        Assert.Equal(gc.lightColor.ToHex(), gc.uiMultipliers[2].img!.Color.ToHex());
+        Assert.Equal(gc.darkColor.ToHex(), gc.uiMultipliers[1].img!.Color.ToHex());
+        Assert.Equal("x4", gc.uiMultipliers[2].txt!.Content);
+    }
+
+    [Fact]
+    public void The_count_up_of_25_shows_tenths_then_the_whole_credits_25_asks_for_the_interstitial_and_reloads()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        PlayerData.AddCoins(1000);
+        var gc = CombatGame.Complete;
+        gc.OpenPanel(true);
+        game.Step();
+        var loads = game.Engine.Scenes.LoadCount;
+        var labels = new List<string>();
+
+        gc.AddCoins(25, 0.1f);
+        var frames = 0;
+        while (game.Engine.Scenes.LoadCount == loads && frames < 300)
+        {
+            game.Step();
+            frames++;
+            if (labels.Count == 0 || labels[^1] != gc.coins!.Content) labels.Add(gc.coins!.Content);
+        }
+
+        Assert.InRange(frames / 60f, 1.98f, 2.02f);
+        Assert.Equal(["1000", "1002", "1004", "1006", "1008", "1010", "1012", "1014", "1016", "1018", "1020", "1025"], labels);
+        Assert.Equal(1025, PlayerData.coins);
+        Assert.All(gc.coinsImgs, c => Assert.False(c.ActiveSelf));
+        Assert.Equal(1, game.Count("Calling the Interstitial Ad"));
+    }
+
+    [Fact]
+    public void A_rewarded_video_caught_on_x5_with_120_earned_grants_480_without_an_interstitial()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        var gc = CombatGame.Complete;
+        CombatGame.Manager.reward = 120;
+        gc.OpenPanel(true);
+        game.StepSeconds(0.2f);
+        game.RunUntilIndex(gc, 3);
+        var before = PlayerData.coins;
+
+        gc.OnRewardVideoSuccess();
+        game.StepSeconds(0.5f);
+
+        Assert.Equal(480, gc.extraReward);
+        Assert.Equal("600", gc.reward!.Content);
+        Assert.False(gc.btn1!.Interactable);
+        Assert.False(gc.btn2!.Interactable);
+        game.StepSeconds(2.1f);
+        Assert.Equal(before + 480, PlayerData.coins);
+        Assert.Equal(0, game.Count("Calling the Interstitial Ad"));
+    }
+
+    [Fact]
+    public void Five_won_levels_raise_the_base_environment_once_and_a_loss_changes_neither_record()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        var gc = CombatGame.Complete;
+        var reported = new List<int>();
+        GameComplete.LevelStartHook = reported.Add;
+
+        gc.OpenPanel(false);
+        Assert.Equal(0, Prefs.GetInt(GameComplete.PF_LVL_COMP_COUNT));
+        for (var i = 0; i < 5; i++) gc.OpenPanel(true);
+
+        Assert.Equal(1, Prefs.GetInt(GameComplete.PF_BASE_ENVI_ID));
+        Assert.Equal(0, Prefs.GetInt(GameComplete.PF_LVL_COMP_COUNT));
+        Assert.Equal([1, 1, 1, 1, 1], reported);
+        Assert.True(gc.win_Lose_Title_Obj[0]!.ActiveSelf);
+        Assert.False(gc.win_Lose_Title_Obj[1]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Continue_after_a_win_plays_the_next_level_in_a_fresh_scene()
+    {
+        using var game = new CombatGame();
+        game.Step(5);
+        game.Fight();
+        game.Step();
+        CombatGame.KillAllEnemies();
+        game.StepSeconds(5.2f);
+        var gc = CombatGame.Complete;
+        Assert.True(gc.GameObject.ActiveInHierarchy);
+
+        gc.btn2!.Click();
+        game.StepSeconds(2.1f);
+
+        Assert.Equal(1, PlayerData.levelIndex);
+        Assert.False(CombatGame.Complete.GameObject.ActiveInHierarchy);
+        var record = CombatGame.Spawner.proxyEnemyData;
+        Assert.Equal(0.8f, record.statsMultiplier);
+        var cells = 0;
+        foreach (var v in record.GetGridData()) if (v >= 0) cells++;
+        Assert.Equal(cells, CombatGame.Spawner.totalEnemy);
+        Assert.True(cells >= 2);
+        Assert.Equal(2, CombatGame.Manager.chars.Count);
+    }
+}
+
+internal static class CombatGameBar
+{
+    public static void RunUntilIndex(this CombatGame game, GameComplete gc, int index) =>
+        game.Engine.RunUntil(() => gc.multiplierIndex == index, 600, CombatGame.Dt, "multiplier index");
+}
