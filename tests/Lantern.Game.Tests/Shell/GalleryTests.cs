@@ -156,8 +156,8 @@ public sealed class GalleryTests
         Character[] armed = [], melee = [];
         using var s = ShellScene.Start(ShellScene.Save(1, 1), build: canvas =>
         {
-            armed = UnitTemplates.Build(CharacterType.Armed);
-            melee = UnitTemplates.Build(CharacterType.Melee);
+            armed = Enumerable.Range(1, UnitTemplates.Levels).Select(l => UnitTemplates.Player(CharacterType.Armed, (CharacterLevel)l)).ToArray();
+            melee = Enumerable.Range(1, UnitTemplates.Levels).Select(l => UnitTemplates.Player(CharacterType.Melee, (CharacterLevel)l)).ToArray();
             return ShellSceneBuilder.Build(canvas, armed, melee, StoreSettings.Default);
         });
         Assert.Equal(armed.Select(c => c.GameObject), s.Shell.Gallery.armedArray!.Select(e => e.imgUnlocked!.Picture));
