@@ -14,7 +14,10 @@ public static class GalleryPanelBuilder
 
     public static UnlockedCharacters Build(Transform canvas, Func<CharacterType, CharacterLevel, GameObject?> unitPicture)
     {
+        // Kept inactive while authored, so the lists are built from finished settings even when the
+        // gallery is added to a running scene.
         var root = GameObject.CreateUi("Gallery", canvas);
+        root.SetActive(false);
         root.RectTransform.Stretch();
         var gallery = root.AddComponent<UnlockedCharacters>();
 
@@ -42,6 +45,7 @@ public static class GalleryPanelBuilder
             gallery.toggles[i].OnValueChanged += _ => gallery.ActiVateList(index);
         }
         panel.Close();
+        root.SetActive(true);
         return gallery;
     }
 
