@@ -2,6 +2,7 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Storage;
 using Lantern.Engine.UI;
 using Lantern.Game.Core;
+using Lantern.Game.Scenes;
 using Lantern.Game.UI;
 using Lantern.Game.Util;
 
@@ -53,6 +54,25 @@ public sealed class RateUsTests
 
         s.Tap(Find(rateUs, "Card/Close"));
         Assert.False(rateUs.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_panel_manager_hides_both_panels_at_start_and_opens_rate_us_on_its_event()
+    {
+        UiManager ui = null!;
+        using var s = ShellScene.Start(ShellScene.Save(1, 1), build: canvas =>
+        {
+            var shell = ShellSceneBuilder.Build(canvas, (_, _) => null, StoreSettings.Default);
+            ui = new GameObject("UiManager").AddComponent<UiManager>();
+            ui.rateUs = shell.RateUs;
+            ui.settings = shell.Settings;
+            return shell;
+        });
+        Assert.False(s.Shell.RateUs.GameObject.ActiveSelf);
+        Assert.False(s.Shell.Settings.GameObject.ActiveSelf);
+
+        EventSystemManager.OpenRateUsPanels!();
+        Assert.True(s.Shell.RateUs.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
