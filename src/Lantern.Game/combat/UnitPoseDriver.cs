@@ -13,6 +13,12 @@ public sealed class UnitPoseDriver : Behaviour, IPoseDriver
     /// <summary>Melee swings down in an arc; armed raise the weapon and recoil.</summary>
     public bool swing;
 
+    /// <summary>
+    /// Forward lean of the rig in degrees. Player units lean their model back 25° when enabled; with
+    /// the camera high behind them that shows their tops, so their rig stands up against it.
+    /// </summary>
+    public float lean;
+
     /// <summary>Share of the attack clip at which the release event fires; the swing peaks there.</summary>
     public float releaseAt = 0.55f;
 
@@ -60,7 +66,7 @@ public sealed class UnitPoseDriver : Behaviour, IPoseDriver
     {
         if (rig is null) return;
         rig.LocalPosition = offset;
-        rig.LocalRotation = EulerMath.FromEuler(tilt, 0f, 0f);
+        rig.LocalRotation = EulerMath.FromEuler(tilt + lean, 0f, 0f);
     }
 
     private void Arms(float left, float right)

@@ -12,7 +12,7 @@ public static class BoardSceneParts
     public const float TileSpacing = 1.7f;
 
     /// <summary>Centre of the enemy formation, straight ahead of the player's board.</summary>
-    public static readonly Vector3 EnemyGridCentre = new(0f, 0f, 11f);
+    public static readonly Vector3 EnemyGridCentre = new(0f, 0f, 10.5f);
 
     public static readonly Material TileMaterial = new("Tile", Palette.Tile);
     public static readonly Material TileHighlightMaterial = new("TileHighlight", Palette.TileHighlight) { Emission = 0.35f };

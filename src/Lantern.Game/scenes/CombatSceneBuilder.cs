@@ -132,10 +132,10 @@ public static class CombatSceneBuilder
         var balanceIcon = GameObject.CreateUi("BalanceIcon", c).AddComponent<Image>();
         balanceIcon.Sprite = "coin";
         balanceIcon.Color = Palette.Lantern;
-        balanceIcon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-120, -250), new Vector2(70, 70));
-        gc.coins = UiFactory.Label(c, "Coins", "0", 64f, Palette.Cream);
-        gc.coins.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(60, -250), new Vector2(300, 80));
-        gc.coins.Alignment = TextAlignment.Left;
+        balanceIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-250, -36), new Vector2(64, 64));
+        gc.coins = UiFactory.Label(c, "Coins", "0", 56f, Palette.Cream);
+        gc.coins.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(200, 76));
+        gc.coins.Alignment = TextAlignment.Right;
 
         UiFactory.Label(c, "RewardCaption", "Coins earned", 52f, Palette.Cream).RectTransform
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(700, 70));
@@ -203,7 +203,8 @@ public static class CombatSceneBuilder
             txt.RectTransform.Stretch();
             txt.Bold = true;
             txt.HasOutline = true;
-            txt.OutlineColor = Palette.NightDeep;
+            txt.OutlineColor = Palette.Cream;
+            txt.OutlineWidth = 3f;
             cells[i] = new MultiplierUi { img = img, txt = txt };
         }
         return cells;

@@ -88,7 +88,8 @@ public static class CombatTemplates
         for (var d = 0; d < 2; d++)
         {
             var digit = new GameObject(d == 0 ? "FirstDigit" : "LastDigit", big.Transform);
-            digit.Transform.LocalPosition = new Vector3(d == 0 ? -0.45f : 0.45f, 0, 0);
+            // Enemies face the player, so their local +x is the viewer's left: the first digit goes there.
+            digit.Transform.LocalPosition = new Vector3(d == 0 ? 0.45f : -0.45f, 0, 0);
             var rig = new GameObject("Rig", digit.Transform);
             var relay = digit.AddComponent<Call_Animation_Method>();
             relay.IS_BIG_NUMBER = true;
@@ -120,7 +121,7 @@ public static class CombatTemplates
         go.Transform.LocalPosition = new Vector3(0, height, 0);
         var text = go.AddComponent<TextMesh>();
         text.Content = level.ToString();
-        text.Height = 0.3f;
+        text.Height = 0.42f;
         text.Color = color;
         return text;
     }

@@ -47,7 +47,7 @@ public static class MainSceneBuilder
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 14.5f, -12.5f);
-        cam.Transform.EulerAngles = new Vector3(47f, 0, 0);
+        cam.Transform.EulerAngles = new Vector3(50f, 0, 0);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.Background = Palette.Night;

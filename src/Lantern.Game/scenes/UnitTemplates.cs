@@ -22,6 +22,7 @@ public static class UnitTemplates
     {
         var unit = UnitFactory.Build<Character>(type, level, PlayerLook, StringManager.TAG_GRID_ELEMENT, caption: false);
         unit.autoAddToList = true;
+        unit.animator!.GetComponent<UnitPoseDriver>()!.lean = 25f;
         Decorate?.Invoke(unit.GameObject, type, level);
         return unit;
     }

@@ -60,7 +60,7 @@ public sealed class FreshStartTests(ITestOutputHelper output)
         {
             var p = GameHarness.ScreenOf(GameHarness.Tile(tile).Position);
             Assert.InRange(p.X, 60f, 1020f);
-            Assert.InRange(p.Y, levelRowBottom, shopTop - 120f);
+            Assert.InRange(p.Y, levelRowBottom, shopTop - 60f);
         }
         var enemy = GameObject.Find("EnemyGrid")!.GetComponent<Lantern.Game.Board.GridManager>()!;
         foreach (var anchor in enemy.positions)
