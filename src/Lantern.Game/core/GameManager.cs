@@ -2,6 +2,7 @@ using System.Collections;
 using Lantern.Game.Board;
 using Lantern.Game.Combat;
 using Lantern.Game.Economy;
+using Lantern.Game.Sdk.Ads;
 using Lantern.Game.UI;
 using Lantern.Game.Util;
 
@@ -117,14 +118,34 @@ public sealed class GameManager : Behaviour
 
     public void Show_NotEnoughCoin_Dialog() => Not_Enough_Dialog.Open();
 
+    public const string InterstitialPlacement = "level_complete";
+    public const string RewardedPlacement = "level_complete_multiplier";
+
     /// <summary>Advertising hook, called when an interstitial would be due.</summary>
-    public void ShowInterstitialAd() { }
+    public void ShowInterstitialAd() => KSMediation.ShowInterstial(OnInterstitialAnswer, InterstitialPlacement, "", 0);
 
     /// <summary>Advertising hook, called when the player asks for a rewarded video.</summary>
-    public void ShowRewardedVideo() { }
+    public void ShowRewardedVideo() => KSMediation.ShowRewarded(OnRewardedAnswer, RewardedPlacement, "", 0);
 
     /// <summary>Advertising hook, called once per scene 3 seconds after creation.</summary>
-    public void ShowBannerAd() => BannerCalls++;
+    public void ShowBannerAd()
+    {
+        BannerCalls++;
+        KSMediation.ShowBanner();
+    }
+
+    private static void OnInterstitialAnswer(string status, string placement, int argument) =>
+        Log.Info($"Interstitial answered {status}");
+
+    // The multiplier pays once per level: a second "success" (or one arriving after the screen
+    // already paid, or after the scene is gone) is ignored.
+    private static void OnRewardedAnswer(string status, string placement, int argument)
+    {
+        if (status != KSMediationStatus.Success) return;
+        var screen = GameEngine.Current.Scenes.FindFirst<GameComplete>();
+        if (screen is null || screen.rewardAdPlayed) return;
+        screen.OnRewardVideoSuccess();
+    }
 
     public void StartGame() => m_timerManager?.StartTimer();
 

@@ -3,7 +3,6 @@ using Lantern.Engine.Storage;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
-using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;
 
