@@ -157,15 +157,17 @@ public sealed class GameManager : Behaviour
         yield return new WaitForSeconds(MergeAllDelay);
         if (Instance is not null && chars.Count >= 2)
             MergeController.Instance?.TryMergeElements(AA.Transform, BB.Transform, CC.Transform);
+        IS_TAP_Enable = false;
         _Check_Merge_or_not();
         _Check_Object_Count();
-        IS_TAP_Enable = false;
     }
 
+    // While a merge-all waits the button stays off: the shop's refresh after the purchase would
+    // otherwise re-enable it and a second press would be charged for a merge that never runs.
     public void _Check_Merge_or_not()
     {
         if (chars.Count == 0) return;
-        Merge_BTN_Check(FindTriple(out _, out _, out _));
+        Merge_BTN_Check(!IS_TAP_Enable && FindTriple(out _, out _, out _));
     }
 
     public void _Check_Object_Count()

@@ -25,7 +25,7 @@ public static class MainSceneBuilder
         var particles = BoardSceneParts.BuildParticleSpawner();
         var winParticles = BuildWinParticles();
 
-        var gameManager = BuildGameManager(camera, particles, winParticles);
+        var gameManager = BuildGameManager(camera, particles, winParticles, tiles);
         BuildSpawner(gameManager.m_SaveLoadManager!, tiles, tilesParent, particles);
 
         var canvas = GameObject.CreateUi("HUD", null);
@@ -47,7 +47,7 @@ public static class MainSceneBuilder
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 14.5f, -12.5f);
-        cam.Transform.EulerAngles = new Vector3(47f, 0, 0);
+        cam.Transform.EulerAngles = new Vector3(49f, 0, 0);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.Background = Palette.Night;
@@ -86,7 +86,7 @@ public static class MainSceneBuilder
         return win;
     }
 
-    private static GameManager BuildGameManager(Camera camera, UI.ParticleSpawner particles, GameObject winParticles)
+    private static GameManager BuildGameManager(Camera camera, UI.ParticleSpawner particles, GameObject winParticles, List<Transform> tiles)
     {
         var go = new GameObject(StringManager.s_gameManagerObjectName);
         var gameManager = go.AddComponent<GameManager>();
@@ -97,6 +97,10 @@ public static class MainSceneBuilder
         merge.cam = camera;
         merge.particleSpawner = particles;
         merge.normalMat = BoardSceneParts.TileMaterial;
+        // Every merge clears any drag highlight left on the tiles.
+        var visuals = new Renderer[tiles.Count];
+        for (var i = 0; i < tiles.Count; i++) visuals[i] = tiles[i].GetChild(0).GameObject.GetComponent<MeshRenderer>()!;
+        merge.bases = visuals;
         go.AddComponent<ScoreManager>();
         return gameManager;
     }

@@ -29,7 +29,7 @@ public static class ShopBuilder
 
         string[] names = [AddButtonName, MergeButtonName, IncomeButtonName];
         string[] titles = ["+1 UNIT", "MERGE", "INCOME"];
-        string[] icons = ["upgrade_add", "upgrade_merge", "upgrade_income"];
+        string[] icons = ["star", "arrow", "coin"];
         Color[] tints = [Palette.Good, Palette.Player, Palette.Lantern];
         float[] xs = [-340f, 0f, 340f];
         var buttons = new Button[3];
@@ -38,9 +38,9 @@ public static class ShopBuilder
         {
             var parent = i == 0 ? shopObject.Transform : extrasObject.Transform;
             var button = UiFactory.Button(parent, names[i], "", ShopColor);
-            button.GameObject.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(xs[i], 400), new Vector2(300, 250));
+            button.GameObject.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(xs[i], 400), new Vector2(300, 270));
             var picture = GameObject.CreateUi("Picture", button.Transform).AddComponent<Image>();
-            picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(96, 96));
+            picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(74, 74));
             picture.RaycastTarget = false;
             shop.UPG_All_Button_RawImg[i] = picture;
             shop.UPG_original_Img[i] = new UiPicture(icons[i], tints[i]);
@@ -48,10 +48,10 @@ public static class ShopBuilder
             shop.UPG_original_Img[i]!.ApplyTo(picture);
 
             var title = UiFactory.Label(button.Transform, "Title", titles[i], 40f, Palette.Cream);
-            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(280, 48));
+            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -86), new Vector2(280, 44));
             title.Bold = true;
             var level = UiFactory.Label(button.Transform, "Level", "LVL 1", 36f, Palette.TileHighlight);
-            level.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -152), new Vector2(280, 40));
+            level.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(280, 38));
             shop.UPG_LVL_TXT[i] = level;
             HudBuilder.PriceRow(button.Transform, out var price);
             price.FontSize = 44f;

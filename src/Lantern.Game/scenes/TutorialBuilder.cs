@@ -18,45 +18,37 @@ public static class TutorialBuilder
         var add = shop.BTN_Add_Object!.Transform;
 
         tutorial.UI_Button_Obj_start = Marker(fight, "StartMarker");
-        tutorial.TAP_tap_Start_info = Hint(fight, "TapStartInfo", "Tap FIGHT to battle!", new Vector2(0, 250));
+        tutorial.TAP_tap_Start_info = Hint(fight, "TapStartInfo", "Tap FIGHT to battle!", new Vector2(0, 470));
         tutorial.UI_Button_Obj1 = Marker(add, "AddMarker");
-        tutorial.TAP_tap_AddNumber_info = Hint(add, "TapAddInfo", "Get a free unit!", new Vector2(110, 290));
+        tutorial.TAP_tap_AddNumber_info = Hint(add, "TapAddInfo", "Get a free unit!", new Vector2(150, 210));
         tutorial.UI_Button_Obj2 = upgradeExtras;
-        tutorial.DragToMerge_info = Hint(fight, "DragToMergeInfo", "Drag a unit onto an equal one to merge!", new Vector2(0, 720));
+        tutorial.DragToMerge_info = Hint(fight, "DragToMergeInfo", "Drag a unit onto an equal one to merge!", new Vector2(0, 470));
         return tutorial;
     }
 
-    // A lantern-coloured ring around the button; it never takes the pointer.
+    // A pointing hand over the button's corner; it never takes the pointer.
     private static GameObject Marker(Transform button, string name)
     {
-        var ring = GameObject.CreateUi(name, button).AddComponent<Image>();
-        ring.RectTransform.Stretch();
-        ring.RectTransform.SizeDelta = new Vector2(36, 36);
-        ring.Color = Palette.Lantern.WithAlpha(0.18f);
-        ring.CornerRadius = 44f;
-        ring.HasOutline = true;
-        ring.OutlineColor = Palette.Lantern;
-        ring.OutlineWidth = 8f;
-        ring.RaycastTarget = false;
-        ring.GameObject.SetActive(false);
-        return ring.GameObject;
+        var hand = GameObject.CreateUi(name, button).AddComponent<Image>();
+        hand.Sprite = "hand";
+        hand.Color = Palette.Cream;
+        hand.HasShadow = true;
+        hand.RaycastTarget = false;
+        hand.RectTransform.Place(new Vector2(1f, 0f), new Vector2(30, -40), new Vector2(130, 130));
+        hand.GameObject.SetActive(false);
+        return hand.GameObject;
     }
 
     private static GameObject Hint(Transform button, string name, string message, Vector2 offset)
     {
         var bubble = UiFactory.Panel(button, name, Palette.NightDeep.WithAlpha(0.9f), 30f);
-        bubble.RectTransform.Place(new Vector2(0.5f, 0.5f), offset, new Vector2(message.Length > 24 ? 900 : 520, 110));
+        bubble.RectTransform.Place(new Vector2(0.5f, 0.5f), offset, new Vector2(message.Length > 24 ? 960 : 560, 110));
         bubble.HasOutline = true;
         bubble.OutlineColor = Palette.Lantern;
         bubble.RaycastTarget = false;
         var text = UiFactory.Label(bubble.Transform, "Text", message, 48f, Palette.Cream);
         text.RectTransform.Stretch();
         text.Bold = true;
-        var arrow = GameObject.CreateUi("Arrow", bubble.Transform).AddComponent<Image>();
-        arrow.Sprite = "arrow_down";
-        arrow.Color = Palette.Lantern;
-        arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -70), new Vector2(70, 70));
         bubble.GameObject.SetActive(false);
         return bubble.GameObject;
     }

@@ -66,12 +66,27 @@ public sealed class DragAndMergeTests
         Assert.Equal(2, CharacterSpawner.instance!.armedQueue[CharacterLevel.Level4].Count);
         Assert.False(dragged.GameObject.ActiveSelf);
         Assert.False(target.GameObject.ActiveSelf);
-        Assert.NotNull(GameHarness.Find("Burst.Armed.Level5"));
+        var burst = GameHarness.Find("Burst.Armed.Level5");
+        Assert.Equal(GameHarness.Tile("0.1").Position + new System.Numerics.Vector3(0, 0.6f, 0), burst.Transform.Position);
         Assert.Empty(unlocked);
         game.StepSeconds(0.8f);
         Assert.Equal([(CharacterType.Armed, CharacterLevel.Level5)], unlocked);
         Assert.Equal(5, SaveDataSet.current.ArmedUnlockedChar);
         Assert.Equal(1f, GameManager.Instance!.GetComponent<ScoreManager>()!.m_currentScore);
+        game.StepSeconds(0.5f);
+        Assert.False(Lantern.Engine.Core.EngineObject.IsAlive(burst));
+    }
+
+    [Fact]
+    public void After_the_fight_button_the_field_of_view_eases_towards_67()
+    {
+        using var game = Game(4, "Armed1@0.0");
+        game.Step(5);
+        var camera = Lantern.Engine.Rendering.Camera.Main!;
+        Assert.Equal(60f, camera.FieldOfView);
+        Lantern.Game.Economy.GamePlay.instance!.OnFightButtonTapped();
+        game.Engine.Step(1, 0.1f);
+        Assert.Equal(60.7f, camera.FieldOfView, 3);
     }
 
     [Fact]
@@ -157,5 +172,41 @@ public sealed class DragAndMergeTests
         Assert.NotNull(GameManager.Instance!.GetComponent<MergeController>());
         game.StepSeconds(0.2f);
         Assert.Null(GameManager.Instance!.GetComponent<MergeController>());
+    }
+
+    [Fact]
+    public void A_remembered_unit_that_has_left_the_board_is_no_merge_target()
+    {
+        using var game = Game(4, "Armed2@0.0", "Armed2@0.2");
+        game.Step(20);
+        var dropped = GameHarness.UnitOn("0.0")!;
+        var gone = GameHarness.UnitOn("0.2")!;
+        gone.DisableCharacter();
+        MergeController.Instance!.SetLastTouchedElement(dropped.Transform);
+
+        MergeController.Instance.TryMergeElements(dropped.Transform, gone.Transform);
+
+        Assert.Equal("Armed2", GameHarness.Board()[0]);
+        Assert.Equal(0, game.Audio.Count("merge"));
+        Assert.Single(CharacterSpawner.instance!.armedQueue[CharacterLevel.Level2]);
+    }
+
+    [Fact]
+    public void With_a_panel_open_the_unit_stops_following_but_its_release_still_resolves()
+    {
+        using var game = Game(4, "Armed1@0.0");
+        game.Step(20);
+        var unit = GameHarness.UnitOn("0.0")!;
+        game.Drag(unit, GameHarness.Tile("0.1").Position, release: false);
+        EventSystemManager.OnUiPanelOpened!(true);
+        var held = unit.Transform.Position;
+
+        game.Input.MoveTo(GameHarness.ScreenOf(GameHarness.Tile("2.4").Position));
+        game.Step(3);
+        Assert.Equal(held, unit.Transform.Position);
+        game.Input.Release();
+        game.Step(2);
+
+        Assert.Equal(["", "Armed1"], GameHarness.Board()[..2]);
     }
 }

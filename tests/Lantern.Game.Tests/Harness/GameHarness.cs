@@ -111,9 +111,21 @@ public sealed class GameHarness : IDisposable
         for (var i = 0; i < 15; i++)
         {
             var u = UnitOn($"{i / 5}.{i % 5}");
-            result[i] = u is null ? "" : $"{u.type}{(int)u.level}";
+            result[i] = u is null || !u.GameObject.ActiveSelf ? "" : $"{u.type}{(int)u.level}";
         }
         return result;
+    }
+
+    /// <summary>Every unit on a tile, active or not, in tile order.</summary>
+    public static List<Character> AllUnits()
+    {
+        var units = new List<Character>();
+        for (var i = 0; i < 15; i++)
+        {
+            var t = Tile($"{i / 5}.{i % 5}");
+            if (t.ChildCount > 1 && t.GetChild(1).GameObject.GetComponent<Character>() is { } c) units.Add(c);
+        }
+        return units;
     }
 
     public static Vector2 ScreenOf(Vector3 world)

@@ -132,7 +132,10 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
         if (!_reportedOff)
         {
             _reportedOff = true;
-            Engine.Logging.Log.Warning("Tracking posts are off: " + reason);
+            // Not configuring an endpoint is a normal desktop set-up; a bad one is worth a warning.
+            var line = "Tracking posts are off: " + reason;
+            if (url.Length == 0) Engine.Logging.Log.Info(line);
+            else Engine.Logging.Log.Warning(line);
         }
         return false;
     }

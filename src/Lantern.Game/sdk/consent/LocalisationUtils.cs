@@ -29,7 +29,7 @@ public static class LocalisationUtils
         var url = settings.geoUrl;
         if (url.Length == 0)
         {
-            Log.Warning("Country lookup skipped: no geolocation service is configured");
+            Log.Info("Country lookup skipped: no geolocation service is configured");
             GameEngine.Current.MainThread.Post(() => callback(new Location()));
             return;
         }

@@ -1,0 +1,15 @@
+namespace Lantern.Desktop.Hosting;
+
+/// <summary>How the program was asked to run.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Where saves, preferences and the log live; null means the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>When set, render <see cref="Frames"/> frames at a fixed step, save the last one here and quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = 1;
+
+    public bool DeveloperMode { get; init; }
+}

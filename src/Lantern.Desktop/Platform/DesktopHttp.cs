@@ -1,0 +1,76 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Lantern.Engine.Logging;
+using Lantern.Engine.Platform;
+
+namespace Lantern.Desktop.Platform;
+
+/// <summary>
+/// HTTP over <see cref="HttpClient"/>: requests run off the main thread and their results are posted
+/// back to it. Redirects are not followed (a request goes only where the game sent it), each request
+/// has its own timeout, and header values never reach the log.
+/// </summary>
+public sealed class DesktopHttp : IHttpService, IDisposable
+{
+    private readonly HttpClient _client;
+    private readonly MainThreadQueue _mainThread;
+
+    public DesktopHttp(MainThreadQueue mainThread)
+    {
+        _mainThread = mainThread;
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
+        // Per-request timeouts come from each request's token; the client's own would cap them all.
+        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    public void Send(HttpRequest request, Action<HttpResponse> onDone)
+    {
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _mainThread.Post(() => onDone(new HttpResponse(0, "", "not an http or https address")));
+            return;
+        }
+        _ = SendAsync(request, uri, onDone);
+    }
+
+    private async Task SendAsync(HttpRequest request, Uri uri, Action<HttpResponse> onDone)
+    {
+        HttpResponse result;
+        using var timeout = new CancellationTokenSource(request.Timeout);
+        try
+        {
+            using var message = Build(request, uri);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            result = new HttpResponse((int)response.StatusCode, body, null);
+        }
+        catch (OperationCanceledException)
+        {
+            result = new HttpResponse(0, "", "timed out");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or FormatException)
+        {
+            result = new HttpResponse(0, "", e.Message);
+        }
+        if (result.Error is not null) Log.Warning($"HTTP {request.Method} to {uri.Host} failed: {result.Error}");
+        _mainThread.Post(() => onDone(result));
+    }
+
+    private static HttpRequestMessage Build(HttpRequest request, Uri uri)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(request.Method), uri);
+        if (request.Body is not null)
+        {
+            message.Content = new StringContent(request.Body, Encoding.UTF8);
+            message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.ContentType);
+        }
+        foreach (var (name, value) in request.Headers)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            message.Content?.Headers.TryAddWithoutValidation(name, value);
+        }
+        return message;
+    }
+
+    public void Dispose() => _client.Dispose();
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Lantern.Engine;
+using Lantern.Engine.Core;
+using Lantern.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Lantern.Engine.Rendering.Color;
+
+namespace Lantern.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world through a camera: lit primitives batched into one buffer, then see-through
+/// surfaces and particle pieces without depth writes. World texts are collected for the 2D pass.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultLightDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+
+    private readonly FlatShader _shader = new();
+    private readonly MeshBatch _batch;
+    private readonly List<Renderer> _deferred = new();
+    private readonly List<TextMesh> _texts = new();
+
+    public WorldRenderer() => _batch = new MeshBatch(_shader);
+
+    /// <summary>World texts seen in the last frame, in scene order.</summary>
+    public IReadOnlyList<TextMesh> Texts => _texts;
+
+    public void Draw(GameEngine engine, Camera camera, Vector3 shake, int width, int height)
+    {
+        _texts.Clear();
+        _deferred.Clear();
+        var view = camera.WorldToCamera * Matrix4x4.CreateTranslation(shake);
+        var aspect = height <= 0 ? 1f : width / (float)height;
+        var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        Begin(view, projection);
+        SetSceneLight(engine, camera.Transform.Position);
+        // Opaque surfaces need no blending, and skipping it is much cheaper on a software renderer.
+        Rlgl.DisableColorBlend();
+
+        var renderers = engine.Rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible) continue;
+            switch (r)
+            {
+                case MeshRenderer m when SurfaceLook.IsTransparent(m.Material):
+                    _deferred.Add(m);
+                    break;
+                case MeshRenderer m:
+                    _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
+                    break;
+                case ParticleBurst p when p.IsPlaying:
+                    _deferred.Add(p);
+                    break;
+                case TextMesh t:
+                    _texts.Add(t);
+                    break;
+            }
+        }
+        _batch.Flush();
+        Rlgl.EnableColorBlend();
+        DrawDeferred();
+        DrawDebugLines(engine.DebugLines);
+        End();
+    }
+
+    /// <summary>Renders the mesh renderers of a template, seen from the front, into a texture.</summary>
+    public void DrawThumbnail(GameObject template, RenderTexture2D target)
+    {
+        var root = template.Transform.WorldToLocal;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        if (TryBounds(template, root, out var min, out var max)) DrawTemplate(template, root, min, max);
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawTemplate(GameObject template, Matrix4x4 root, Vector3 min, Vector3 max)
+    {
+        var center = (min + max) * 0.5f;
+        var radius = MathF.Max(0.05f, (max - min).Length() * 0.5f);
+        const float fov = 30f;
+        var distance = radius / MathF.Sin(fov * 0.5f * MathF.PI / 180f) * 1.05f;
+        var eye = center + Vector3.Normalize(new Vector3(0.45f, 0.5f, 1f)) * distance;
+
+        Begin(ViewMatrices.LookAt(eye, center), ViewMatrices.Perspective(fov, 1f, distance * 0.1f, distance * 4f));
+        _batch.Light = new SceneLight(Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f)), new Vector3(0.75f), new Vector3(0.45f), eye);
+        AddTree(template.Transform, root, isRoot: true);
+        _batch.Flush();
+        End();
+    }
+
+    private void AddTree(Lantern.Engine.Core.Transform t, Matrix4x4 rootInverse, bool isRoot)
+    {
+        var go = t.GameObject;
+        if (!isRoot && !go.ActiveSelf) return;
+        if (go.GetComponent<MeshRenderer>() is { Enabled: true } m)
+            _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld * rootInverse, SurfaceLook.Of(m.Material));
+        foreach (var child in t.Children) AddTree(child, rootInverse, false);
+    }
+
+    private static bool TryBounds(GameObject template, Matrix4x4 rootInverse, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        var found = false;
+        var list = new List<MeshRenderer>();
+        template.GetComponentsInChildren(list, includeInactive: true);
+        foreach (var m in list)
+        {
+            var toRoot = m.Transform.LocalToWorld * rootInverse;
+            var h = m.Mesh == PrimitiveMesh.Plane ? new Vector3(5f, 0f, 5f) : new Vector3(0.5f);
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                var p = Vector3.Transform(corner, toRoot);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    private void DrawDeferred()
+    {
+        if (_deferred.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        var cube = PrimitiveShapes.Of(PrimitiveMesh.Cube);
+        foreach (var r in _deferred)
+        {
+            if (r is MeshRenderer m)
+            {
+                _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
+                continue;
+            }
+            var p = (ParticleBurst)r;
+            var age = p.Age;
+            var t = p.Lifetime <= 0f ? 1f : age / p.Lifetime;
+            var look = Look.From(EngineColor.Lerp(p.StartColor, p.EndColor, t), emission: 0.35f);
+            var origin = p.Transform.Position;
+            var size = p.Size * (1f - 0.5f * t);
+            for (var i = 0; i < p.Count; i++) _batch.AddCube(cube, origin + p.PieceOffset(i, age), size, look);
+        }
+        _batch.Flush();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawDebugLines(DebugLines lines)
+    {
+        if (!lines.Visible || lines.Count == 0) return;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (from, to, color) = lines[i];
+            Raylib.DrawLine3D(from, to, RaylibColors.From(color));
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetSceneLight(GameEngine engine, Vector3 eye)
+    {
+        var lights = engine.Rendering.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.IsDestroyed || !l.GameObject.ActiveInHierarchy) continue;
+            var c = l.Color * l.Intensity;
+            _batch.Light = new SceneLight(Vector3.Normalize(l.Transform.Forward), new Vector3(c.R, c.G, c.B), new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B), eye);
+            return;
+        }
+        _batch.Light = new SceneLight(DefaultLightDir, new Vector3(0.6f), new Vector3(0.5f), eye);
+    }
+
+    private static void Begin(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private static void End() => Raylib.EndMode3D();
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _shader.Dispose();
+    }
+}

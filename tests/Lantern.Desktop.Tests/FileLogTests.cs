@@ -1,0 +1,58 @@
+using Lantern.Desktop.Hosting;
+using Lantern.Engine.Logging;
+
+namespace Lantern.Desktop.Tests;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class FileLogTests
+{
+    [Fact]
+    public void Lines_are_appended_with_level_and_only_problems_go_to_stderr()
+    {
+        using var dir = new TempFolder();
+        var stderr = new StringWriter();
+        using (new FileLog(dir.Path, stderr)) Log.Info("first start");
+        using (new FileLog(dir.Path, stderr))
+        {
+            Log.Warning("low on coins");
+            Log.Error("save failed");
+        }
+        Log.Info("after dispose");
+
+        var lines = File.ReadAllLines(Path.Combine(dir.Path, FileLog.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[INFO\] first start$", lines[0]);
+        Assert.EndsWith("[WARN] low on coins", lines[1]);
+        Assert.EndsWith("[ERROR] save failed", lines[2]);
+        var err = stderr.ToString();
+        Assert.DoesNotContain("first start", err);
+        Assert.Contains("low on coins", err);
+        Assert.Contains("save failed", err);
+    }
+
+    [Fact]
+    public void A_log_grown_too_big_is_set_aside_at_start()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, FileLog.FileName);
+        File.WriteAllText(path, new string('x', 5 * 1024 * 1024));
+        using (new FileLog(dir.Path, new StringWriter())) Log.Info("fresh");
+        Assert.Equal(5 * 1024 * 1024, new FileInfo(path + ".1").Length);
+        Assert.Single(File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void An_unusable_folder_logs_to_stderr_only()
+    {
+        using var dir = new TempFolder();
+        var blocker = Path.Combine(dir.Path, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var stderr = new StringWriter();
+        using var log = new FileLog(Path.Combine(blocker, "data"), stderr);
+        Log.Error("still heard");
+
+        Assert.False(log.WritesFile);
+        Assert.Contains("logging to stderr only", stderr.ToString());
+        Assert.Contains("still heard", stderr.ToString());
+    }
+}

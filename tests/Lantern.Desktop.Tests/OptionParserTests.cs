@@ -1,0 +1,68 @@
+using Lantern.Desktop.Hosting;
+
+namespace Lantern.Desktop.Tests;
+
+public sealed class OptionParserTests
+{
+    public static TheoryData<string[], DesktopOptions> Accepted => new()
+    {
+        { [], new DesktopOptions() },
+        { ["--data-dir", "/tmp/x"], new DesktopOptions { DataDir = "/tmp/x" } },
+        { ["--screenshot", "a.png"], new DesktopOptions { ScreenshotPath = "a.png", Frames = 1 } },
+        { ["--screenshot", "a.png", "--frames", "120"], new DesktopOptions { ScreenshotPath = "a.png", Frames = 120 } },
+        { ["--frames", "3", "--screenshot", "a.png"], new DesktopOptions { ScreenshotPath = "a.png", Frames = 3 } },
+        { ["--dev", "--data-dir", "d"], new DesktopOptions { DataDir = "d", DeveloperMode = true } },
+        { ["--data-dir", "first", "--data-dir", "second"], new DesktopOptions { DataDir = "second" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Accepted_command_lines(string[] args, DesktopOptions expected)
+    {
+        var r = OptionParser.Parse(args);
+        Assert.Null(r.Error);
+        Assert.Equal(expected, r.Options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "data" }, "unknown option 'data'")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--data-dir", "--dev" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot needs a file name")]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames" }, "--frames needs a number")]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "0" }, "at least 1, not '0'")]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "-5" }, "not '-5'")]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "ten" }, "not 'ten'")]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "99999999999" }, "not '99999999999'")]
+    [InlineData(new[] { "--frames", "5" }, "--frames only goes with --screenshot")]
+    public void Rejected_command_lines_say_why(string[] args, string reason)
+    {
+        var r = OptionParser.Parse(args);
+        Assert.Null(r.Options);
+        Assert.Contains(reason, r.Error);
+    }
+
+    [Theory]
+    [InlineData("--help", true, false)]
+    [InlineData("-h", true, false)]
+    [InlineData("--version", false, true)]
+    public void Help_and_version_win_over_running(string flag, bool help, bool version)
+    {
+        var r = OptionParser.Parse(["--dev", flag, "--bogus"]);
+        Assert.Equal((help, version), (r.ShowHelp, r.ShowVersion));
+        Assert.Null(r.Options);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/p", "/data/xdg/lantern-legion")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/lantern-legion")]
+    [InlineData("", "/home/p", "/home/p/.local/share/lantern-legion")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/lantern-legion")]
+    public void The_default_data_folder_follows_the_xdg_rules(string? xdg, string home, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(expected, DataFolder.ForLinux(xdg, home));
+    }
+}
