@@ -16,7 +16,7 @@ namespace Lantern.Game.Tests.Combat;
 /// </summary>
 public sealed class BalanceBotTests(ITestOutputHelper output)
 {
-    private const int Levels = 30;
+    private const int Levels = 40;
     private const int MaxFights = 150;
 
     [Theory]
