@@ -26,7 +26,7 @@ public static class MainSceneBuilder
         var winParticles = BuildWinParticles();
 
         var gameManager = BuildGameManager(camera, particles, winParticles, tiles);
-        BuildSpawner(gameManager.m_SaveLoadManager!, tiles, tilesParent, particles);
+        var spawner = BuildSpawner(gameManager.m_SaveLoadManager!, tiles, tilesParent, particles);
 
         var canvas = GameObject.CreateUi("HUD", null);
         canvas.AddComponent<Canvas>().SortOrder = 0;
@@ -38,8 +38,16 @@ public static class MainSceneBuilder
         hud.BTN_Income = upgradeExtras.Transform.Find(ShopBuilder.IncomeButtonName)?.GameObject.GetComponent<Button>();
         TutorialBuilder.Build(canvas.Transform, hud, shop, upgradeExtras);
         gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
+        var shell = ShellSceneBuilder.Build(canvas.Transform, spawner.armedCharPrefabs, spawner.meleeCharPrefabs);
         CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
             playArea.gamePlayBase, enemyGrid));
+        var panels = GameEngine.Current.Scenes.FindFirst<UI.UiManager>();
+        if (panels is not null)
+        {
+            panels.rateUs = shell.RateUs;
+            panels.settings = shell.Settings;
+        }
+        ShellDecorationBuilder.AddRandomWalker(new Vector3(0, 2.5f, 29f));
         SoundBuilder.Build();
     }
 
@@ -105,7 +113,7 @@ public static class MainSceneBuilder
         return gameManager;
     }
 
-    private static void BuildSpawner(SaveLoadManager saves, List<Transform> tiles, Transform tilesParent, UI.ParticleSpawner particles)
+    private static CharacterSpawner BuildSpawner(SaveLoadManager saves, List<Transform> tiles, Transform tilesParent, UI.ParticleSpawner particles)
     {
         var spawner = new GameObject("CharacterSpawner").AddComponent<CharacterSpawner>();
         spawner.saveManager = saves;
@@ -116,6 +124,7 @@ public static class MainSceneBuilder
         UnitTemplates.Decorate = BoardSceneParts.DecoratePlayerUnit;
         spawner.armedCharPrefabs = PlayerTemplates(CharacterType.Armed);
         spawner.meleeCharPrefabs = PlayerTemplates(CharacterType.Melee);
+        return spawner;
     }
 
     private static Combat.Character[] PlayerTemplates(CharacterType type)

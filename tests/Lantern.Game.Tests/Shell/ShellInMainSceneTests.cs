@@ -2,27 +2,35 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Storage;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;
 
 namespace Lantern.Game.Tests.Shell;
 
-/// <summary>The shell added to a running main scene, driven the way a player drives it.</summary>
+/// <summary>The shell of the real main scene, driven the way a player drives it.</summary>
 [Collection(ShellCollection.Name)]
 public sealed class ShellInMainSceneTests
 {
-    private static (GameHarness Game, ShellComponents Shell) Start(params string[] units)
+    private static (GameHarness Game, SceneShell Shell) Start(params string[] units)
     {
         var game = new GameHarness(
             dir => SaveFiles.Write(dir, SaveFiles.Board(units)),
             e => e.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, 4));
         game.Step(20);
-        var spawner = CharacterSpawner.instance!;
-        var shell = ShellSceneBuilder.Build(GameHarness.Find("HUD").Transform, spawner.armedCharPrefabs, spawner.meleeCharPrefabs, StoreSettings.Default);
-        game.Step();
-        return (game, shell);
+        var gallery = FindIncludingInactive<UnlockedCharacters>();
+        var popup = FindIncludingInactive<NewCharPanel>();
+        var settings = FindIncludingInactive<Settings>();
+        return (game, new SceneShell(gallery, popup, settings));
     }
+
+    private sealed record SceneShell(UnlockedCharacters Gallery, NewCharPanel UnlockPopup, Settings Settings);
+
+    // Panels start hidden, so they are looked for through their canvas rather than among active objects.
+    private static T FindIncludingInactive<T>() where T : class =>
+        GameHarness.Find("HUD").GetComponentInChildren<T>(includeInactive: true)
+        ?? throw new InvalidOperationException($"no {typeof(T).Name} in the main scene");
 
     [Fact]
     public void A_merge_to_a_new_level_shows_the_popup_08_s_later_and_the_gallery_follows()
