@@ -88,6 +88,8 @@ public sealed class GameComplete : Behaviour
         if (coins is not null) coins.Content = Short(PlayerData.coins);
         if (reward is not null) reward.Content = Short(LevelReward);
         current = uiMultipliers.Length > 0 ? uiMultipliers[0] : null;
+        if (btn1Pulse is null && btn1 is not null)
+            btn1Pulse = GameEngine.Current.Tweens.Scale(btn1.Transform, new Vector3(1.07f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, yoyo: true);
     }
 
     protected override void OnUpdate()

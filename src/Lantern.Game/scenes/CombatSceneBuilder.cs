@@ -30,6 +30,8 @@ public static class CombatSceneBuilder
         var ui = new GameObject("UiManager").AddComponent<UiManager>();
         ui.gamePlay = links.Hud;
         ui.gameOver = complete;
+        ui.rateUs = links.RateUs;
+        ui.settings = links.Settings;
         return spawner;
     }
 

@@ -1,5 +1,7 @@
 using Lantern.Game.Board;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
+using Lantern.Game.UI;
 
 namespace Lantern.Game.Scenes;
 
@@ -11,5 +13,7 @@ namespace Lantern.Game.Scenes;
 /// <param name="Floor">The ground whose look changes with the arena theme.</param>
 /// <param name="BoardBase">The board's base, themed with the floor; may be absent.</param>
 /// <param name="EnemyGrid">The enemy side's tile anchors the formation is placed on.</param>
-public sealed record CombatSceneLinks(GameManager GameManager, Camera Camera, Canvas Canvas, Component? Hud, MeshRenderer? Floor,
-    MeshRenderer? BoardBase, GridManager EnemyGrid);
+/// <param name="RateUs">The rate-us panel the panel manager opens on its event; may be absent.</param>
+/// <param name="Settings">The settings panel, hidden at scene start; may be absent.</param>
+public sealed record CombatSceneLinks(GameManager GameManager, Camera Camera, Canvas Canvas, GamePlay? Hud, MeshRenderer? Floor,
+    MeshRenderer? BoardBase, GridManager EnemyGrid, RateUS_Share? RateUs = null, Settings? Settings = null);

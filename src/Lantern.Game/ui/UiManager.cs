@@ -9,10 +9,10 @@ public sealed class UiManager : Behaviour
 {
     public static UiManager? instance;
 
-    public Component? gamePlay;
+    public GamePlay? gamePlay;
     public GameComplete? gameOver;
-    public Component? rateUs;
-    public Component? settings;
+    public RateUS_Share? rateUs;
+    public Settings? settings;
 
     protected override void OnCreate()
     {

@@ -23,6 +23,8 @@ internal sealed class Arena : IDisposable
     public Arena(int levelIndex = 1, int seed = 1)
     {
         CombatStatics.Reset();
+        // Bare fighters: without the board's pop-in their bodies have full size from the first frame.
+        UnitTemplates.Decorate = null;
         _listener = e => { lock (_log) _log.Add(e.Message); };
         Log.AddListener(_listener);
         Engine = new GameEngine(new EngineOptions { DataPath = _folder, RandomSeed = seed });

@@ -16,13 +16,16 @@ namespace Lantern.Game.Tests.Combat;
 /// </summary>
 public sealed class BalanceBotTests(ITestOutputHelper output)
 {
-    private const int Levels = 30;
+    private const int Levels = 40;
     private const int MaxFights = 150;
 
-    [Fact]
-    public void A_steady_player_gets_through_thirty_levels()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_steady_player_gets_through_thirty_levels(int seed)
     {
-        using var game = new GameHarness();
+        using var game = new GameHarness(beforeStart: e => e.Random.Reseed(seed));
         game.Step(10);
         var attempts = new int[Levels];
         var fights = 0;
@@ -42,7 +45,7 @@ public sealed class BalanceBotTests(ITestOutputHelper output)
             game.Engine.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60 * 5, GameHarness.Dt, "reload");
             game.Step(10);
         }
-        output.WriteLine("attempts per level: " + string.Join(" ", attempts));
+        output.WriteLine($"seed {seed}, attempts per level: " + string.Join(" ", attempts));
         Assert.True(PlayerData.levelIndex >= Levels, $"stuck at level {PlayerData.levelIndex + 1} after {fights} fights");
         Assert.All(attempts, a => Assert.InRange(a, 1, 5));
     }

@@ -78,6 +78,16 @@ public sealed class OutcomeTests
     }
 
     [Fact]
+    public void Placing_the_formation_reports_progress_after_each_row()
+    {
+        var progress = new List<(int, int)>();
+        using var game = new CombatGame(_ => EventSystemManager.UpdateScoreUiProgress += (t, k) => progress.Add((t, k)));
+
+        Assert.Equal([(2, 0), (2, 0), (2, 0)], progress);
+        Assert.All(CombatGame.Spawner.enemyList, e => Assert.Equal("0", e.Transform.Parent!.GameObject.Name[..1]));
+    }
+
+    [Fact]
     public void The_centre_enemy_shows_the_levels_big_number_instead_of_its_model()
     {
         using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 4));

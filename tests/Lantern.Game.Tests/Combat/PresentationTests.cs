@@ -1,0 +1,88 @@
+using Lantern.Game.Board;
+using Lantern.Game.Core;
+using Lantern.Game.UI;
+using System.Numerics;
+
+namespace Lantern.Game.Tests.Combat;
+
+public sealed class PresentationTests
+{
+    [Fact]
+    public void Bumping_a_team_mate_sets_a_sideways_offset_that_clears_after_three_seconds()
+    {
+        using var arena = new Arena();
+        var unit = arena.Player(CharacterType.Melee, CharacterLevel.Level1, Vector3.Zero);
+        var mate = arena.Player(CharacterType.Melee, CharacterLevel.Level1, new Vector3(3, 0, 0));
+        arena.Enemy(CharacterType.Melee, CharacterLevel.Level1, new Vector3(0, 0, 20)).move = false;
+        arena.Step();
+        arena.Fight();
+        arena.Step();
+        Assert.Equal(Vector3.Zero, unit.scramble);
+        mate.active = false;
+        arena.Step();
+
+        mate.Transform.Position = unit.Transform.Position + new Vector3(0.4f, 0, 0);
+        arena.Step();
+
+        Assert.NotEqual(Vector3.Zero, unit.scramble);
+        Assert.Equal(0f, unit.scramble.Y);
+        arena.StepSeconds(2.9f);
+        Assert.NotEqual(Vector3.Zero, unit.scramble);
+        arena.StepSeconds(0.2f);
+        Assert.Equal(Vector3.Zero, unit.scramble);
+    }
+
+    [Fact]
+    public void A_player_unit_killed_in_the_fight_goes_back_to_the_spawners_pool()
+    {
+        using var game = new CombatGame();
+        game.Step(5);
+        game.Fight();
+        game.Step();
+        var unit = CombatGame.Manager.Characters[0];
+
+        unit.HitCharacter(1e9f);
+        game.StepSeconds(1.3f);
+
+        Assert.False(unit.GameObject.ActiveSelf);
+        Assert.Contains(unit, CharacterSpawner.instance!.armedQueue[CharacterLevel.Level1]);
+        Assert.Same(CharacterSpawner.instance.Transform, unit.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_fight_starts_a_one_second_glide_that_stops_just_short_of_the_battle_view()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        var rig = CameraPosChange.instance!;
+        var start = rig.Transform.Position;
+
+        game.Fight();
+        game.StepSeconds(0.5f);
+        var half = rig.Transform.Position;
+        game.StepSeconds(0.6f);
+
+        Assert.False(rig.move);
+        Assert.NotEqual(start, half);
+        Assert.True(Vector3.Distance(rig.Transform.Position, rig.secondPos!.Position) < 0.5f);
+        Assert.True(Vector3.Distance(half, rig.secondPos.Position) > Vector3.Distance(rig.Transform.Position, rig.secondPos.Position));
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(3, 0, false)]
+    [InlineData(4, 1, true)]
+    [InlineData(9, 2, true)]
+    [InlineData(14, 3, true)]
+    [InlineData(19, 0, false)]
+    public void The_arena_theme_changes_every_five_levels_and_rocks_show_only_with_rock_themes(int levelIndex, int theme, bool rocks)
+    {
+        using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex));
+        game.Step(1);
+        var env = game.Engine.Scenes.FindFirst<EnvironmentChange>()!;
+
+        Assert.Same(env.materials[theme].floorMat, env.floor!.Material);
+        Assert.Equal(rocks, env.skull!.ActiveSelf);
+        Assert.All(env.rock, r => Assert.Equal(rocks, r.GameObject.ActiveSelf));
+    }
+}
