@@ -40,13 +40,7 @@ public static class MainSceneBuilder
         gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
         var shell = ShellSceneBuilder.Build(canvas.Transform, spawner.armedCharPrefabs, spawner.meleeCharPrefabs);
         CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
-            playArea.gamePlayBase, enemyGrid));
-        var panels = GameEngine.Current.Scenes.FindFirst<UI.UiManager>();
-        if (panels is not null)
-        {
-            panels.rateUs = shell.RateUs;
-            panels.settings = shell.Settings;
-        }
+            playArea.gamePlayBase, enemyGrid, shell.RateUs, shell.Settings));
         ShellDecorationBuilder.AddRandomWalker(new Vector3(0, 2.5f, 29f));
         SoundBuilder.Build();
     }

@@ -1,0 +1,73 @@
+using Lantern.Engine.Core;
+using Lantern.Game.Core;
+using Lantern.Game.Economy;
+using Lantern.Game.Platform;
+using Lantern.Game.Scenes;
+using Lantern.Game.Sdk;
+using Lantern.Game.Tests.Harness;
+
+namespace Lantern.Game.Tests.Sdk;
+
+/// <summary>The level-complete screen's advertisement button through the game controller, the facade and the demo network.</summary>
+[Collection(SdkCollection.Name)]
+public sealed class RewardedLevelCompleteTests
+{
+    private const string DemoSettings = """
+        { "Kestrel/KSAdSdkSettings": { "demoFailureRate": 0, "demoLoadDelay": 0.5, "demoRewardedDuration": 3 } }
+        """;
+
+    private static (SdkHarness Sdk, GameComplete Screen) WonLevel(int reward)
+    {
+        GameStatics.Reset();
+        var h = new SdkHarness(DemoSettings).Start();
+        h.Run(1f);
+        h.Engine.Scenes.Register(MainSceneBuilder.SceneName, 2, MainSceneBuilder.Build);
+        h.Engine.Scenes.LoadScene(2);
+        h.Run(0.5f);
+        GameManager.Instance!.reward = reward;
+        var screen = Lantern.Game.UI.UiManager.instance!.gameOver!;
+        screen.OpenPanel(true);
+        h.Run(0.1f);
+        return (h, screen);
+    }
+
+    private static DemoAdNetwork Demo => (DemoAdNetwork)KSSdk.Ads;
+
+    [Fact]
+    public void A_watched_video_pays_the_caught_multiplier_once_and_asks_for_no_interstitial()
+    {
+        var (h, screen) = WonLevel(reward: 100);
+        using var _ = h;
+        var before = PlayerData.coins;
+        var loads = h.Engine.Scenes.LoadCount;
+
+        screen.OnOpenBoxButtonTaped();
+        var card = Demo.OpenCard;
+        Assert.NotNull(card);
+        h.Run(3.2f);
+        var caught = screen.multipliers[screen.multiplierIndex];
+        card!.CloseButton.Click();
+        h.Engine.RunUntil(() => h.Engine.Scenes.LoadCount != loads, 600, what: "the reload after the count-up");
+
+        Assert.True(screen.rewardAdPlayed);
+        Assert.Equal(before + 100 * (caught - 1), PlayerData.coins);
+        Assert.False(h.Logged("Calling the Interstitial Ad"));
+    }
+
+    [Fact]
+    public void A_video_closed_early_pays_nothing_and_leaves_the_screen_waiting()
+    {
+        var (h, screen) = WonLevel(reward: 100);
+        using var _ = h;
+        var before = PlayerData.coins;
+
+        screen.OnOpenBoxButtonTaped();
+        h.Run(1f);
+        Demo.OpenCard!.CloseButton.Click();
+        h.Run(2f);
+
+        Assert.False(screen.rewardAdPlayed);
+        Assert.Equal(before, PlayerData.coins);
+        Assert.True(screen.GameObject.ActiveInHierarchy);
+    }
+}
