@@ -1,3 +1,5 @@
+using Lantern.Game.Scenes;
+
 namespace Lantern.Game.Sdk.Core;
 
 /// <summary>
@@ -6,10 +8,10 @@ namespace Lantern.Game.Sdk.Core;
 /// </summary>
 public static class SdkUi
 {
-    public static readonly Color Navy = Color.FromHex("#2C3263");
-    public static readonly Color NavyDeep = Color.FromHex("#11142A");
-    public static readonly Color Cream = Color.FromHex("#FFF4DC");
-    public static readonly Color Lantern = Color.FromHex("#FFB547");
+    public static readonly Color Navy = Palette.Panel;
+    public static readonly Color NavyDeep = Palette.NightDeep;
+    public static readonly Color Cream = Palette.Cream;
+    public static readonly Color Lantern = Palette.Lantern;
     public static readonly Color Muted = Color.FromHex("#8A90C2");
 
     /// <summary>A full-screen canvas under <paramref name="owner"/>, drawn above the game's own screens.</summary>
@@ -20,34 +22,12 @@ public static class SdkUi
         return go;
     }
 
-    public static Image Panel(Transform parent, string name, Color color, float cornerRadius = 36f)
-    {
-        var go = GameObject.CreateUi(name, parent);
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        return image;
-    }
+    public static Image Panel(Transform parent, string name, Color color, float cornerRadius = 36f) =>
+        UiFactory.Panel(parent, name, color, cornerRadius);
 
-    public static Text Label(Transform parent, string name, string content, float size, Color color)
-    {
-        var go = GameObject.CreateUi(name, parent);
-        var text = go.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = color;
-        return text;
-    }
+    public static Text Label(Transform parent, string name, string content, float size, Color color) =>
+        UiFactory.Label(parent, name, content, size, color);
 
-    public static Button Button(Transform parent, string name, string caption, Color color, float fontSize = 56f)
-    {
-        var image = Panel(parent, name, color, 32f);
-        image.HasShadow = true;
-        var button = image.GameObject.AddComponent<Button>();
-        var label = Label(image.Transform, "Caption", caption, fontSize, Cream);
-        label.RectTransform.Stretch();
-        label.Bold = true;
-        label.HasOutline = true;
-        return button;
-    }
+    public static Button Button(Transform parent, string name, string caption, Color color, float fontSize = 56f) =>
+        UiFactory.Button(parent, name, caption, color, fontSize);
 }
