@@ -16,8 +16,8 @@ internal static class UnitFactory
         // The footprint stays the fight's; only the height follows the drawn model, so a tap on its head still finds it.
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.42f * size;
-        capsule.Height = 1.7f * size * UnitModelBuilder.DrawScale;
-        capsule.Center = new Vector3(0, 0.85f * size * UnitModelBuilder.DrawScale, 0);
+        capsule.Height = 1.7f * size * UnitModelBuilder.DrawScale(level);
+        capsule.Center = new Vector3(0, 0.85f * size * UnitModelBuilder.DrawScale(level), 0);
 
         var fireTime = UnitTuning.FireTime(type);
         var unit = go.AddComponent<T>();

@@ -17,23 +17,24 @@ internal static class UnitModelBuilder
 
     /// <summary>
     /// How much bigger the model is drawn than its footprint, so units read on a phone screen
-    /// without standing closer together in a fight.
+    /// without standing closer together in a fight: 1.55 at level 1 down to about 1.24 at level 8, so
+    /// that neighbours on the board barely touch.
     /// </summary>
-    public const float DrawScale = 1.5f;
+    public static float DrawScale(CharacterLevel level) => 1.55f - 0.045f * ((int)level - 1);
 
     /// <summary>The model's height above the ground, top of the hat or crest.</summary>
-    public static float HeightOf(CharacterLevel level) => 1.95f * SizeOf(level) * DrawScale;
+    public static float HeightOf(CharacterLevel level) => 1.95f * SizeOf(level) * DrawScale(level);
 
     /// <summary>The model under <paramref name="unit"/> and the hand points projectiles start from.</summary>
     public static (Animator Animator, List<Transform> Hands) Build(GameObject unit, CharacterType type, CharacterLevel level, UnitLook look, float fireTime)
     {
         var model = new GameObject(ModelName, unit.Transform);
-        model.Transform.LocalScale = new Vector3(SizeOf(level) * DrawScale);
+        model.Transform.LocalScale = new Vector3(SizeOf(level) * DrawScale(level));
         var (rig, left, right) = Skeleton(model.Transform, "Rig");
         // Shots leave from hands of the unit's true size, posed like the drawn arms: where a shot
         // starts decides when it lands, and the drawn size must not change a fight.
         var reach = new GameObject("Reach", model.Transform);
-        reach.Transform.LocalScale = new Vector3(1f / DrawScale);
+        reach.Transform.LocalScale = new Vector3(1f / DrawScale(level));
         var (reachRig, reachLeft, reachRight) = Skeleton(reach.Transform, "ReachRig");
         var m = new Materials(look, level);
         var lvl = (int)level;
