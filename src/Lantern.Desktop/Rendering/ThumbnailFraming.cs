@@ -43,32 +43,43 @@ public static class ThumbnailFraming
         var up = new Vector3(view.M12, view.M22, view.M32);
         var forward = new Vector3(view.M13, view.M23, view.M33);
 
-        // Centre the picture on the middle of the model as seen, not on the middle of its box.
-        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
-        foreach (var c in corners)
-        {
-            var rel = c - center;
-            x0 = MathF.Min(x0, Vector3.Dot(rel, right));
-            x1 = MathF.Max(x1, Vector3.Dot(rel, right));
-            y0 = MathF.Min(y0, Vector3.Dot(rel, up));
-            y1 = MathF.Max(y1, Vector3.Dot(rel, up));
-        }
-        target = center + right * ((x0 + x1) * 0.5f) + up * ((y0 + y1) * 0.5f);
-
+        // Fit, then centre what the perspective shows (near corners look bigger) and fit again.
         var tan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
-        var distance = 0.05f;
-        foreach (var c in corners)
+        target = center;
+        var distance = Fit(corners, target, right, up, forward, tan);
+        for (var pass = 0; pass < 4; pass++)
         {
-            var rel = c - target;
-            var depth = Vector3.Dot(rel, forward);
-            var across = MathF.Max(MathF.Abs(Vector3.Dot(rel, right)), MathF.Abs(Vector3.Dot(rel, up)));
-            distance = MathF.Max(distance, across * Margin / tan - depth);
+            float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+            foreach (var c in corners)
+            {
+                var rel = c - target;
+                var depth = (distance + Vector3.Dot(rel, forward)) * tan;
+                x0 = MathF.Min(x0, Vector3.Dot(rel, right) / depth);
+                x1 = MathF.Max(x1, Vector3.Dot(rel, right) / depth);
+                y0 = MathF.Min(y0, Vector3.Dot(rel, up) / depth);
+                y1 = MathF.Max(y1, Vector3.Dot(rel, up) / depth);
+            }
+            target += (right * (x0 + x1) + up * (y0 + y1)) * (0.5f * distance * tan);
+            distance = Fit(corners, target, right, up, forward, tan);
         }
         eye = target - forward * distance;
         var extent = (max - min).Length();
         near = MathF.Max(0.01f, distance - extent);
         far = distance + extent;
         return true;
+    }
+
+    /// <summary>The closest distance from <paramref name="target"/> at which every corner is in view.</summary>
+    private static float Fit(List<Vector3> corners, Vector3 target, Vector3 right, Vector3 up, Vector3 forward, float tan)
+    {
+        var distance = 0.05f;
+        foreach (var c in corners)
+        {
+            var rel = c - target;
+            var across = MathF.Max(MathF.Abs(Vector3.Dot(rel, right)), MathF.Abs(Vector3.Dot(rel, up)));
+            distance = MathF.Max(distance, across * Margin / tan - Vector3.Dot(rel, forward));
+        }
+        return distance;
     }
 
     // The same parts the picture draws: the template itself may be inactive, its hidden children are not drawn.
