@@ -65,61 +65,29 @@ public sealed class WorldRenderer : IDisposable
         End();
     }
 
-    /// <summary>Renders the mesh renderers of a template, seen from the front, into a texture.</summary>
+    /// <summary>Renders the lit mesh renderers of a template, seen from the front, into a texture.</summary>
     public void DrawThumbnail(GameObject template, RenderTexture2D target)
     {
-        var root = template.Transform.WorldToLocal;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        if (TryBounds(template, root, out var min, out var max)) DrawTemplate(template, root, min, max);
+        if (ThumbnailFraming.TryFrame(template, out var eye, out var center, out var near, out var far))
+        {
+            Begin(ViewMatrices.LookAt(eye, center), ViewMatrices.Perspective(ThumbnailFraming.FieldOfView, 1f, near, far));
+            _batch.Light = new SceneLight(Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f)), new Vector3(0.75f), new Vector3(0.45f), eye);
+            AddTree(template.Transform, template.Transform.WorldToLocal, isRoot: true);
+            _batch.Flush();
+            End();
+        }
         Raylib.EndTextureMode();
-    }
-
-    private void DrawTemplate(GameObject template, Matrix4x4 root, Vector3 min, Vector3 max)
-    {
-        var center = (min + max) * 0.5f;
-        var radius = MathF.Max(0.05f, (max - min).Length() * 0.5f);
-        const float fov = 30f;
-        var distance = radius / MathF.Sin(fov * 0.5f * MathF.PI / 180f) * 1.05f;
-        var eye = center + Vector3.Normalize(new Vector3(0.45f, 0.5f, 1f)) * distance;
-
-        Begin(ViewMatrices.LookAt(eye, center), ViewMatrices.Perspective(fov, 1f, distance * 0.1f, distance * 4f));
-        _batch.Light = new SceneLight(Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f)), new Vector3(0.75f), new Vector3(0.45f), eye);
-        AddTree(template.Transform, root, isRoot: true);
-        _batch.Flush();
-        End();
     }
 
     private void AddTree(Lantern.Engine.Core.Transform t, Matrix4x4 rootInverse, bool isRoot)
     {
         var go = t.GameObject;
         if (!isRoot && !go.ActiveSelf) return;
-        if (go.GetComponent<MeshRenderer>() is { Enabled: true } m)
+        if (go.GetComponent<MeshRenderer>() is { Enabled: true } m && ThumbnailFraming.Shows(m))
             _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld * rootInverse, SurfaceLook.Of(m.Material));
         foreach (var child in t.Children) AddTree(child, rootInverse, false);
-    }
-
-    private static bool TryBounds(GameObject template, Matrix4x4 rootInverse, out Vector3 min, out Vector3 max)
-    {
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        var found = false;
-        var list = new List<MeshRenderer>();
-        template.GetComponentsInChildren(list, includeInactive: true);
-        foreach (var m in list)
-        {
-            var toRoot = m.Transform.LocalToWorld * rootInverse;
-            var h = m.Mesh == PrimitiveMesh.Plane ? new Vector3(5f, 0f, 5f) : new Vector3(0.5f);
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-                var p = Vector3.Transform(corner, toRoot);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                found = true;
-            }
-        }
-        return found;
     }
 
     private void DrawDeferred()

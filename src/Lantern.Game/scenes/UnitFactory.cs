@@ -13,10 +13,11 @@ internal static class UnitFactory
         go.Tag = tag;
         var body = go.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.FreezeAll;
+        // The footprint stays the fight's; only the height follows the drawn model, so a tap on its head still finds it.
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.42f * size;
-        capsule.Height = 1.7f * size;
-        capsule.Center = new Vector3(0, 0.85f * size, 0);
+        capsule.Height = 1.7f * size * UnitModelBuilder.DrawScale(level);
+        capsule.Center = new Vector3(0, 0.85f * size * UnitModelBuilder.DrawScale(level), 0);
 
         var fireTime = UnitTuning.FireTime(type);
         var unit = go.AddComponent<T>();
@@ -34,12 +35,16 @@ internal static class UnitFactory
         unit.projectileAttack = true;
         unit.projectileParents = hands;
         unit.projectilePrefab = type == CharacterType.Melee ? CombatTemplates.Strike(Color.White) : CombatTemplates.Bolt(look.Glow);
-        unit.projectileScale = new Vector3(type == CharacterType.Melee ? 0.14f : 0.3f);
+        unit.projectileScale = new Vector3(type == CharacterType.Melee ? 0.2f : 0.45f);
         var stats = StatsDistributor.GetStats(type, level);
         unit.initialHealth = stats.initialHealth;
         unit.attackPower = stats.attackPower;
-        unit.healthBar = CombatTemplates.AddHealthBar(go.Transform, 2.05f * size + 0.1f, look.BarFill);
-        if (caption) CombatTemplates.AddCaption(go.Transform, level, 2.05f * size + 0.42f, Palette.Cream);
+        unit.healthBar = CombatTemplates.AddHealthBar(go.Transform, BarHeight(level), look.BarFill);
+        if (caption) CombatTemplates.AddCaption(go.Transform, level, CaptionHeight(level), Palette.Cream);
         return unit;
     }
+
+    public static float BarHeight(CharacterLevel level) => UnitModelBuilder.HeightOf(level) + 0.15f;
+
+    public static float CaptionHeight(CharacterLevel level) => BarHeight(level) + 0.32f;
 }

@@ -12,43 +12,84 @@ internal static class UnitModelBuilder
 {
     public const string ModelName = "Model";
 
-    /// <summary>Model size per level: level 1 is 0.8, level 8 about 1.3.</summary>
+    /// <summary>Size per level, which reach and footprint follow: level 1 is 0.8, level 8 about 1.3.</summary>
     public static float SizeOf(CharacterLevel level) => 0.8f + 0.07f * ((int)level - 1);
+
+    /// <summary>
+    /// How much bigger the model is drawn than its footprint, so units read on a phone screen
+    /// without standing closer together in a fight: 1.55 at level 1 down to about 1.24 at level 8, so
+    /// that neighbours on the board barely touch.
+    /// </summary>
+    public static float DrawScale(CharacterLevel level) => 1.55f - 0.045f * ((int)level - 1);
+
+    /// <summary>The model's height above the ground, top of the hat or crest.</summary>
+    public static float HeightOf(CharacterLevel level) => 1.95f * SizeOf(level) * DrawScale(level);
 
     /// <summary>The model under <paramref name="unit"/> and the hand points projectiles start from.</summary>
     public static (Animator Animator, List<Transform> Hands) Build(GameObject unit, CharacterType type, CharacterLevel level, UnitLook look, float fireTime)
     {
         var model = new GameObject(ModelName, unit.Transform);
-        model.Transform.LocalScale = new Vector3(SizeOf(level));
-        var rig = new GameObject("Rig", model.Transform).Transform;
+        model.Transform.LocalScale = new Vector3(SizeOf(level) * DrawScale(level));
+        var (rig, left, right) = Skeleton(model.Transform, "Rig");
+        // Shots leave from hands of the unit's true size, posed like the drawn arms: where a shot
+        // starts decides when it lands, and the drawn size must not change a fight.
+        var reach = new GameObject("Reach", model.Transform);
+        reach.Transform.LocalScale = new Vector3(1f / DrawScale(level));
+        var (reachRig, reachLeft, reachRight) = Skeleton(reach.Transform, "ReachRig");
         var m = new Materials(look, level);
         var lvl = (int)level;
-        var left = Pivot(rig, "LeftArm", new Vector3(-0.42f, 1.0f, 0));
-        var right = Pivot(rig, "RightArm", new Vector3(0.42f, 1.0f, 0));
         Part(left, "Arm", PrimitiveMesh.Cube, new Vector3(0, -0.3f, 0), new Vector3(0.18f, 0.6f, 0.18f), m.Body);
         Part(right, "Arm", PrimitiveMesh.Cube, new Vector3(0, -0.3f, 0), new Vector3(0.18f, 0.6f, 0.18f), m.Body);
         var hands = new List<Transform>();
-        if (type == CharacterType.Melee) Melee(rig, left, right, lvl, m, hands);
-        else Armed(rig, left, right, lvl, m, hands);
+        if (type == CharacterType.Melee) Melee(rig, left, right, lvl, m);
+        else Armed(rig, left, right, lvl, m);
+        AddHands(type, lvl, reachLeft, reachRight, hands);
 
         var animator = model.AddComponent<Animator>();
         animator.SetStates(UnitStates.Build(fireTime));
+        Pose(model, rig, left, right, type);
+        Pose(model, reachRig, reachLeft, reachRight, type);
+        model.AddComponent<Call_Animation_Method>();
+        return (animator, hands);
+    }
+
+    private static (Transform Rig, Transform Left, Transform Right) Skeleton(Transform parent, string name)
+    {
+        var rig = new GameObject(name, parent).Transform;
+        return (rig, Pivot(rig, "LeftArm", new Vector3(-0.42f, 1.0f, 0)), Pivot(rig, "RightArm", new Vector3(0.42f, 1.0f, 0)));
+    }
+
+    private static void Pose(GameObject model, Transform rig, Transform left, Transform right, CharacterType type)
+    {
         var pose = model.AddComponent<UnitPoseDriver>();
         pose.rig = rig;
         pose.leftArm = left;
         pose.rightArm = right;
         pose.swing = type == CharacterType.Melee;
         pose.releaseAt = UnitStates.ReleaseAt;
-        model.AddComponent<Call_Animation_Method>();
-        return (animator, hands);
     }
 
-    private static void Melee(Transform rig, Transform left, Transform right, int lvl, Materials m, List<Transform> hands)
+    /// <summary>Blade tip for melee; the lantern tips for armed units, a second one from level 5.</summary>
+    private static void AddHands(CharacterType type, int lvl, Transform left, Transform right, List<Transform> hands)
+    {
+        if (type == CharacterType.Melee)
+        {
+            hands.Add(Pivot(right, "Hand", new Vector3(0, -0.62f, 0.8f)));
+            return;
+        }
+        hands.Add(Pivot(right, "Hand", new Vector3(0, LanternTip(lvl) - 0.1f, 0)));
+        if (lvl >= 5) hands.Add(Pivot(left, "Hand", new Vector3(0, -0.82f, 0)));
+    }
+
+    private static float StaffLength(int lvl) => lvl >= 3 ? 0.8f : 0.65f;
+
+    private static float LanternTip(int lvl) => -0.55f - StaffLength(lvl);
+
+    private static void Melee(Transform rig, Transform left, Transform right, int lvl, Materials m)
     {
         Part(rig, "Torso", PrimitiveMesh.Capsule, new Vector3(0, 0.62f, 0), new Vector3(0.68f, 1.0f, 0.48f), m.Body);
         Part(rig, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.35f, 0), new Vector3(0.44f), m.Skin);
         Part(right, "Blade", PrimitiveMesh.Cube, new Vector3(0, -0.62f, 0.42f), new Vector3(0.07f, 0.07f, 0.85f), lvl >= 8 ? m.Glow : m.Trim);
-        hands.Add(Pivot(right, "Hand", new Vector3(0, -0.62f, 0.8f)));
         if (lvl >= 2) Part(left, "Shield", PrimitiveMesh.Cylinder, new Vector3(-0.05f, -0.42f, 0.16f), new Vector3(0.55f, 0.06f, 0.55f), m.Trim, new Vector3(90f, 0, 0));
         if (lvl >= 3) Part(rig, "Helmet", PrimitiveMesh.Sphere, new Vector3(0, 1.47f, 0), new Vector3(0.5f, 0.28f, 0.5f), m.Trim);
         if (lvl >= 4)
@@ -61,27 +102,22 @@ internal static class UnitModelBuilder
         if (lvl >= 7) Part(rig, "Belt", PrimitiveMesh.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.74f, 0.1f, 0.54f), m.Accent);
     }
 
-    private static void Armed(Transform rig, Transform left, Transform right, int lvl, Materials m, List<Transform> hands)
+    private static void Armed(Transform rig, Transform left, Transform right, int lvl, Materials m)
     {
         Part(rig, "Robe", PrimitiveMesh.Cylinder, new Vector3(0, 0.58f, 0), new Vector3(0.6f, 1.0f, 0.5f), m.Body);
         Part(rig, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.32f, 0), new Vector3(0.42f), m.Skin);
         Part(rig, "Hat", PrimitiveMesh.Cone, new Vector3(0, 1.66f, 0), new Vector3(0.46f, lvl >= 3 ? 0.6f : 0.45f, 0.46f), lvl >= 8 ? m.Accent : m.Trim);
-        var staffLength = lvl >= 3 ? 0.8f : 0.65f;
+        var staffLength = StaffLength(lvl);
         Part(right, "Staff", PrimitiveMesh.Cylinder, new Vector3(0, -0.55f - staffLength * 0.5f, 0), new Vector3(0.07f, staffLength, 0.07f), lvl >= 3 ? m.Accent : m.Trim);
-        var tip = -0.55f - staffLength;
+        var tip = LanternTip(lvl);
         Part(right, "Lantern", PrimitiveMesh.Sphere, new Vector3(0, tip, 0), new Vector3(lvl >= 7 ? 0.3f : 0.22f), m.Glow);
-        hands.Add(Pivot(right, "Hand", new Vector3(0, tip - 0.1f, 0)));
         if (lvl >= 2) Part(rig, "Brim", PrimitiveMesh.Cylinder, new Vector3(0, 1.47f, 0), new Vector3(0.72f, 0.04f, 0.72f), m.Trim);
         if (lvl >= 4)
         {
             Part(rig, "PadLeft", PrimitiveMesh.Sphere, new Vector3(-0.4f, 1.06f, 0), new Vector3(0.28f), m.Accent);
             Part(rig, "PadRight", PrimitiveMesh.Sphere, new Vector3(0.4f, 1.06f, 0), new Vector3(0.28f), m.Accent);
         }
-        if (lvl >= 5)
-        {
-            Part(left, "Lantern", PrimitiveMesh.Sphere, new Vector3(0, -0.72f, 0), new Vector3(lvl >= 7 ? 0.28f : 0.22f), m.Glow);
-            hands.Add(Pivot(left, "Hand", new Vector3(0, -0.82f, 0)));
-        }
+        if (lvl >= 5) Part(left, "Lantern", PrimitiveMesh.Sphere, new Vector3(0, -0.72f, 0), new Vector3(lvl >= 7 ? 0.28f : 0.22f), m.Glow);
         if (lvl >= 6) Part(rig, "Cloak", PrimitiveMesh.Cube, new Vector3(0, 0.75f, -0.28f), new Vector3(0.66f, 1.0f, 0.06f), m.Trim);
     }
 

@@ -8,6 +8,8 @@ public static class UnitTemplates
 {
     public const int Levels = 8;
 
+    private const string CaptionName = "LevelCaption";
+
     public static readonly UnitLook PlayerLook = new("Player",
         Palette.Player, Color.FromHex("#C9D6EA"), Color.FromHex("#F2C9A0"), Color.FromHex("#FFD166"), Palette.Lantern, Palette.Good);
 
@@ -22,8 +24,13 @@ public static class UnitTemplates
     {
         var unit = UnitFactory.Build<Character>(type, level, PlayerLook, StringManager.TAG_GRID_ELEMENT, caption: false);
         unit.autoAddToList = true;
-        unit.animator!.GetComponent<UnitPoseDriver>()!.lean = 25f;
+        var poses = new List<UnitPoseDriver>();
+        unit.animator!.GameObject.GetComponents(poses);
+        foreach (var pose in poses) pose.lean = 25f;
         Decorate?.Invoke(unit.GameObject, type, level);
+        // The board's caption goes in at one height for all; lift it over this level's model and bar.
+        foreach (var child in unit.Transform.Children)
+            if (child.GameObject.Name == CaptionName) child.LocalPosition = new Vector3(0, UnitFactory.CaptionHeight(level), 0);
         return unit;
     }
 }
