@@ -49,7 +49,7 @@ public static class CombatTemplates
         var bar = new GameObject("HealthBar", unit);
         bar.Transform.LocalPosition = new Vector3(0, height, 0);
         var frame = new GameObject("Frame", bar.Transform);
-        frame.Transform.LocalScale = new Vector3(1.1f, 0.14f, 0.04f);
+        frame.Transform.LocalScale = new Vector3(1.5f, 0.2f, 0.04f);
         frame.AddComponent<MeshRenderer>().Material = new Material("BarFrame", Color.FromHex("#1A1A22")) { Unlit = true };
         var fillObject = new GameObject("Fill", frame.Transform);
         fillObject.Transform.LocalPosition = new Vector3(0, 0, -0.6f);
