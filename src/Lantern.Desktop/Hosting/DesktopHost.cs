@@ -26,6 +26,9 @@ public sealed class DesktopHost
     private const float MaxFrameTime = 0.1f;
     private const float FixedStep = 1f / 60f;
 
+    // Coins change on every hit in a battle; writing the preferences twice a second is plenty.
+    private const float PreferencesFlushSeconds = 0.5f;
+
     private readonly DesktopOptions _options;
     private volatile bool _stopRequested;
 
@@ -63,7 +66,13 @@ public sealed class DesktopHost
         var shake = new CameraShake();
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var engine = new GameEngine(new EngineOptions { DataPath = dataDir, Input = new RaylibInput() });
+        var engine = new GameEngine(new EngineOptions
+        {
+            DataPath = dataDir,
+            Input = new RaylibInput(),
+            WriteFilesInBackground = true,
+            PreferencesFlushInterval = PreferencesFlushSeconds,
+        });
         using var http = new DesktopHttp(engine.MainThread);
         engine.Platform.Http = http;
         engine.Platform.Links = new DesktopLinks();
@@ -93,6 +102,7 @@ public sealed class DesktopHost
         finally
         {
             engine.Dispose();
+            engine.Files.Dispose();
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();

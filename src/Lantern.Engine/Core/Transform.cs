@@ -38,9 +38,6 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets caches notice moves.</summary>
-    public int Version { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -212,10 +209,12 @@ public class Transform : Component
         Parent = null;
     }
 
+    // A clean transform has clean ancestors (its matrix is built from theirs), so a dirty one already has
+    // dirty descendants and the walk can stop there.
     private void MarkDirty()
     {
+        if (_dirty) return;
         _dirty = true;
-        Version++;
         foreach (var c in _children) c.MarkDirty();
     }
 }
