@@ -209,6 +209,20 @@ public class Transform : Component
         Parent = null;
     }
 
+    /// <summary>
+    /// Unlinks a destroyed tree node by node, so that a stale reference to one of its objects (a handler
+    /// left on a static event, say) keeps only that object alive instead of the whole unloaded scene.
+    /// </summary>
+    internal void ReleaseDestroyedTree()
+    {
+        foreach (var c in _children)
+        {
+            c.ReleaseDestroyedTree();
+            c.Parent = null;
+        }
+        _children.Clear();
+    }
+
     // A clean transform has clean ancestors (its matrix is built from theirs), so a dirty one already has
     // dirty descendants and the walk can stop there.
     private void MarkDirty()
