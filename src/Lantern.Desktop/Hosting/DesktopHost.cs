@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lantern.Desktop.Audio;
 using Lantern.Desktop.Input;
 using Lantern.Desktop.Platform;
@@ -37,7 +38,7 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public int Run()
     {
-        var dataDir = Path.GetFullPath(_options.DataDir ?? DataFolder.Default());
+        var dataDir = _options.Bench ? DesktopBench.PrepareFolder() : Path.GetFullPath(_options.DataDir ?? DataFolder.Default());
         using var log = new FileLog(dataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -55,7 +56,7 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.ScreenshotPath is null ? 60 : 0);
+        Raylib.SetTargetFPS(_options.ScreenshotPath is null && !_options.Bench ? 60 : 0);
         // Icons and fills are drawn with triangles of either winding.
         Rlgl.DisableBackfaceCulling();
 
@@ -91,8 +92,17 @@ public sealed class DesktopHost
         try
         {
             LanternGame.Install(engine, _options.DeveloperMode);
-            engine.Start(0);
-            exitCode = Loop(engine, screen, toasts, shake, audio, renderer);
+            if (_options.Bench)
+            {
+                DesktopBench.Prepare(engine);
+                engine.Start(1);
+                exitCode = DesktopBench.Run(engine, renderer, screen, SinceProcessStart());
+            }
+            else
+            {
+                engine.Start(0);
+                exitCode = Loop(engine, screen, toasts, shake, audio, renderer);
+            }
         }
         catch (Exception e)
         {
@@ -133,7 +143,14 @@ public sealed class DesktopHost
             if (_options.ScreenshotPath is { } path && frames >= _options.Frames)
                 return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
             renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
+            if (frames == 1) Log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:F0} ms after process start");
         }
         return 0;
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 }
