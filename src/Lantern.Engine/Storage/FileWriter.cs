@@ -3,12 +3,15 @@ namespace Lantern.Engine.Storage;
 /// <summary>
 /// Crash-safe whole-file writes (<see cref="SafeFile.TryWrite"/>) either at once or on one background
 /// thread. In the background the writes happen one after another in the order they were asked for, each
-/// with exactly the bytes it was given, so the frame never waits for the disk. The completion callback gets
-/// null or the reason of a failure; in the background it runs on the writer thread.
+/// with exactly the bytes it was given, so the frame never waits for the disk. A write that has not started
+/// yet is replaced by a newer one to the same file (which then takes its turn at the end), so a burst of
+/// saves cannot pile up in memory and the file still only ever holds states in the order they were saved.
+/// The completion callback gets null or the reason of a failure; in the background it runs on the writer
+/// thread (a replaced write reports nothing).
 /// </summary>
 public sealed class FileWriter : IDisposable
 {
-    private readonly Queue<(string Path, byte[] Content, Action<string?>? Done)> _queue = new();
+    private readonly List<(string Path, byte[] Content, Action<string?>? Done)> _queue = new();
     private readonly bool _background;
     private Thread? _thread;
     private bool _busy;
@@ -26,7 +29,13 @@ public sealed class FileWriter : IDisposable
         }
         lock (_queue)
         {
-            _queue.Enqueue((path, content, done));
+            for (var i = 0; i < _queue.Count; i++)
+            {
+                if (_queue[i].Path != path) continue;
+                _queue.RemoveAt(i);
+                break;
+            }
+            _queue.Add((path, content, done));
             _thread ??= StartThread();
             Monitor.PulseAll(_queue);
         }
@@ -73,7 +82,8 @@ public sealed class FileWriter : IDisposable
                     if (_stopping) return;
                     Monitor.Wait(_queue);
                 }
-                job = _queue.Dequeue();
+                job = _queue[0];
+                _queue.RemoveAt(0);
                 _busy = true;
             }
             var ok = SafeFile.TryWrite(job.Path, job.Content, out var error);

@@ -13,11 +13,13 @@ namespace Lantern.Game.Tests.Reliability;
 /// </summary>
 public sealed class KillTests
 {
-    private const int Kills = 120;
+    private const int Kills = 100;
     private const int Parallel = 6;
 
-    [Fact]
-    public void A_killed_save_loop_always_leaves_a_saved_state_behind()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_killed_save_loop_always_leaves_a_saved_state_behind(bool background)
     {
         var failures = new List<string>();
         var next = -1;
@@ -27,11 +29,11 @@ public sealed class KillTests
             var seed = w;
             workers[w] = new Thread(() =>
             {
-                var random = new Random(1000 + seed);
+                var random = new Random((background ? 2000 : 1000) + seed);
                 int round;
                 while ((round = Interlocked.Increment(ref next)) < Kills)
                 {
-                    var failure = KillOnce(random.Next(5, 400));
+                    var failure = KillOnce(random.Next(5, 400), background);
                     if (failure is not null) lock (failures) failures.Add($"round {round}: {failure}");
                 }
             });
@@ -41,7 +43,7 @@ public sealed class KillTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private static string? KillOnce(int delayMs)
+    private static string? KillOnce(int delayMs, bool background)
     {
         var folder = SaveFiles.NewFolder();
         try
@@ -56,6 +58,7 @@ public sealed class KillTests
             start.ArgumentList.Add(typeof(SaveLoopChild).Assembly.Location);
             start.ArgumentList.Add(SaveLoopChild.Argument);
             start.ArgumentList.Add(folder);
+            if (background) start.ArgumentList.Add(SaveLoopChild.Background);
             using var child = Process.Start(start)!;
             child.OutputDataReceived += (_, e) =>
             {

@@ -5,19 +5,21 @@ using Lantern.Game.Core;
 namespace Lantern.Game.Tests.Reliability;
 
 /// <summary>
-/// The process the kill test shoots: started as "dotnet Lantern.Game.Tests.dll --save-loop DIR", it saves
-/// the board and the preferences over and over through the game's own writers, announcing on standard
-/// output each state before it starts writing it.
+/// The process the kill test shoots: started as "dotnet Lantern.Game.Tests.dll --save-loop DIR [background]",
+/// it saves the board and the preferences over and over through the game's own writers (on the background
+/// writer thread when asked), announcing on standard output each state before it asks for the write.
 /// </summary>
 public static class SaveLoopChild
 {
     public const string Argument = "--save-loop";
+    public const string Background = "background";
     public const string CounterKey = "killTestCounter";
 
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || args[0] != Argument) return 0;
-        using var engine = new GameEngine(new EngineOptions { DataPath = args[1], RandomSeed = 1 });
+        if (args.Length < 2 || args[0] != Argument) return 0;
+        var background = args.Length > 2 && args[2] == Background;
+        using var engine = new GameEngine(new EngineOptions { DataPath = args[1], RandomSeed = 1, WriteFilesInBackground = background });
         engine.Scenes.Register("saver", 1, static _ => { });
         engine.Start(1);
         var saver = new GameObject("saver").AddComponent<SaveLoadManager>();
@@ -32,10 +34,13 @@ public static class SaveLoopChild
             output.WriteLine("save " + saver.dataSet.ToJson());
             output.Flush();
             saver.SaveFinalDataToFile();
+            // In the background a state counts as written once the writer is done with it.
+            if (background) engine.Files.WaitUntilIdle();
             engine.Prefs.SetInt(CounterKey, i);
             output.WriteLine("prefs " + i);
             output.Flush();
             engine.Prefs.Flush();
+            if (background) engine.Files.WaitUntilIdle();
         }
     }
 }
