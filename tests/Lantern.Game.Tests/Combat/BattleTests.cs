@@ -96,6 +96,27 @@ public sealed class BattleTests
         Assert.Empty(unit.projectiles);
     }
 
+    [Fact]
+    public void The_direct_hit_timer_strikes_once_per_fire_time_with_the_attack_power()
+    {
+        using var arena = new Arena();
+        var unit = arena.Player(CharacterType.Melee, CharacterLevel.Level1, Origin);
+        var enemy = arena.Enemy(CharacterType.Melee, CharacterLevel.Level8, new Vector3(0, 0, 10));
+        arena.Step();
+        unit.projectileAttack = false;
+        unit.fireTime = 0.5f;
+        unit.SetTarget(enemy);
+        var start = enemy.health;
+
+        for (var f = 0; f < 61; f++)
+        {
+            unit.CalculateWeaponFire();
+            arena.Step();
+        }
+
+        Assert.Equal(2f * unit.attackPower, start - enemy.health, 3);
+    }
+
     [Theory]
     [InlineData(CharacterType.Armed)]
     [InlineData(CharacterType.Melee)]
