@@ -11,4 +11,10 @@ public sealed class EngineOptions
     public IInputSource? Input { get; init; }
 
     public int? RandomSeed { get; init; }
+
+    /// <summary>Saves and preferences are written on a background thread, in order, so no frame waits for the disk.</summary>
+    public bool WriteFilesInBackground { get; init; }
+
+    /// <summary>Changed preferences are written at most this often (unscaled seconds; 0 writes after every frame that changed them).</summary>
+    public float PreferencesFlushInterval { get; init; }
 }

@@ -24,6 +24,8 @@ public sealed class GameEngine : IDisposable
 {
     private static GameEngine? _current;
     private readonly PointerDispatcher _pointer;
+    private readonly float _prefsInterval;
+    private float _sincePrefsFlush;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -44,7 +46,9 @@ public sealed class GameEngine : IDisposable
         MainThread = new MainThreadQueue();
         Platform = new PlatformServices(new HeadlessPlatform(MainThread));
         Random = new GameRandom(options.RandomSeed);
-        Prefs = options.DataPath is null ? new Preferences() : OpenPreferences(options.DataPath);
+        Files = new FileWriter(options.WriteFilesInBackground);
+        _prefsInterval = options.PreferencesFlushInterval;
+        Prefs = options.DataPath is null ? new Preferences() : OpenPreferences(options.DataPath, Files);
         _pointer = new PointerDispatcher(this);
     }
 
@@ -69,6 +73,9 @@ public sealed class GameEngine : IDisposable
     public PlatformServices Platform { get; }
     public GameRandom Random { get; }
     public Preferences Prefs { get; }
+
+    /// <summary>Where saves go: at once, or in order on a background thread (see <see cref="EngineOptions.WriteFilesInBackground"/>).</summary>
+    public FileWriter Files { get; }
 
     /// <summary>Set when game code asked to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }
@@ -99,6 +106,9 @@ public sealed class GameEngine : IDisposable
         Routines.ResumeEndOfFrame();
         Scenes.ProcessDestroys();
         Scenes.ProcessLoad();
+        _sincePrefsFlush += Clock.UnscaledDeltaTime;
+        if (_sincePrefsFlush < _prefsInterval || !Prefs.IsDirty) return;
+        _sincePrefsFlush = 0f;
         Prefs.Flush();
     }
 
@@ -124,14 +134,15 @@ public sealed class GameEngine : IDisposable
 
     internal void QueueDestroy(EngineObject obj) => Scenes.QueueDestroy(obj);
 
-    /// <summary>Flushes the preferences; the engine stays usable.</summary>
+    /// <summary>Flushes the preferences and waits for every queued write; the engine stays usable.</summary>
     public void Dispose()
     {
         Prefs.Flush();
+        Files.WaitUntilIdle();
         Routines.StopAll();
     }
 
-    private static Preferences OpenPreferences(string folder)
+    private static Preferences OpenPreferences(string folder, FileWriter files)
     {
         try
         {
@@ -141,6 +152,6 @@ public sealed class GameEngine : IDisposable
         {
             Log.Warning($"Data folder {folder} is not usable ({e.Message}); playing without saving");
         }
-        return new Preferences(folder);
+        return new Preferences(folder, files);
     }
 }

@@ -7,7 +7,8 @@ public static class LanternProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var dir = AppContext.BaseDirectory;
         var host = Path.Combine(dir, OperatingSystem.IsWindows() ? "lantern.exe" : "lantern");
@@ -21,6 +22,8 @@ public static class LanternProcess
         var alsa = Path.Combine(Path.GetTempPath(), "lantern-tests-alsa.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lantern.Desktop.Audio;
 using Lantern.Desktop.Input;
 using Lantern.Desktop.Platform;
@@ -26,6 +27,9 @@ public sealed class DesktopHost
     private const float MaxFrameTime = 0.1f;
     private const float FixedStep = 1f / 60f;
 
+    // Coins change on every hit in a battle; writing the preferences twice a second is plenty.
+    private const float PreferencesFlushSeconds = 0.5f;
+
     private readonly DesktopOptions _options;
     private volatile bool _stopRequested;
 
@@ -34,7 +38,7 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public int Run()
     {
-        var dataDir = Path.GetFullPath(_options.DataDir ?? DataFolder.Default());
+        var dataDir = _options.Bench ? DesktopBench.PrepareFolder() : Path.GetFullPath(_options.DataDir ?? DataFolder.Default());
         using var log = new FileLog(dataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -52,7 +56,7 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.ScreenshotPath is null ? 60 : 0);
+        Raylib.SetTargetFPS(_options.ScreenshotPath is null && !_options.Bench ? 60 : 0);
         // Icons and fills are drawn with triangles of either winding.
         Rlgl.DisableBackfaceCulling();
 
@@ -63,7 +67,13 @@ public sealed class DesktopHost
         var shake = new CameraShake();
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var engine = new GameEngine(new EngineOptions { DataPath = dataDir, Input = new RaylibInput() });
+        var engine = new GameEngine(new EngineOptions
+        {
+            DataPath = dataDir,
+            Input = new RaylibInput(),
+            WriteFilesInBackground = true,
+            PreferencesFlushInterval = PreferencesFlushSeconds,
+        });
         using var http = new DesktopHttp(engine.MainThread);
         engine.Platform.Http = http;
         engine.Platform.Links = new DesktopLinks();
@@ -82,8 +92,17 @@ public sealed class DesktopHost
         try
         {
             LanternGame.Install(engine, _options.DeveloperMode);
-            engine.Start(0);
-            exitCode = Loop(engine, screen, toasts, shake, audio, renderer);
+            if (_options.Bench)
+            {
+                DesktopBench.Prepare(engine);
+                engine.Start(1);
+                exitCode = DesktopBench.Run(engine, renderer, screen, SinceProcessStart());
+            }
+            else
+            {
+                engine.Start(0);
+                exitCode = Loop(engine, screen, toasts, shake, audio, renderer);
+            }
         }
         catch (Exception e)
         {
@@ -93,6 +112,7 @@ public sealed class DesktopHost
         finally
         {
             engine.Dispose();
+            engine.Files.Dispose();
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -123,7 +143,14 @@ public sealed class DesktopHost
             if (_options.ScreenshotPath is { } path && frames >= _options.Frames)
                 return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
             renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
+            if (frames == 1) Log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:F0} ms after process start");
         }
         return 0;
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 }

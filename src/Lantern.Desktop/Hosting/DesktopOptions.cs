@@ -12,4 +12,7 @@ public sealed record DesktopOptions
     public int Frames { get; init; } = 1;
 
     public bool DeveloperMode { get; init; }
+
+    /// <summary>Play a scripted battle without a frame cap, print frame-time figures and quit.</summary>
+    public bool Bench { get; init; }
 }

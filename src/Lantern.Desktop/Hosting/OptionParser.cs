@@ -13,6 +13,8 @@ public static class OptionParser
                                       (default: the per-user data folder)
           --screenshot FILE --frames N
                                       render N frames at 60 fps steps, save the last as PNG, quit
+          --bench                     play a scripted 15 against 15 battle without a frame cap,
+                                      print frame times (median, p95) against a bare frame, quit
           --dev                       developer mode
           --help                      show this text
           --version                   show the version
@@ -24,6 +26,7 @@ public static class OptionParser
         string? screenshot = null;
         int? frames = null;
         var dev = false;
+        var bench = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -35,6 +38,9 @@ public static class OptionParser
                     return new OptionParseResult(null, null, false, true);
                 case "--dev":
                     dev = true;
+                    break;
+                case "--bench":
+                    bench = true;
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir)) return OptionParseResult.Fail("--data-dir needs a folder");
@@ -55,12 +61,14 @@ public static class OptionParser
             }
         }
         if (frames is not null && screenshot is null) return OptionParseResult.Fail("--frames only goes with --screenshot");
+        if (bench && screenshot is not null) return OptionParseResult.Fail("--bench does not go with --screenshot");
         return OptionParseResult.Run(new DesktopOptions
         {
             DataDir = dataDir,
             ScreenshotPath = screenshot,
             Frames = frames ?? 1,
             DeveloperMode = dev,
+            Bench = bench,
         });
     }
 

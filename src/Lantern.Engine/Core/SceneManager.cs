@@ -278,6 +278,7 @@ public sealed class SceneManager
         ReturnWalk(all);
         go.Transform.DetachForDestroy();
         MarkDestroyed(go);
+        go.Transform.ReleaseDestroyedTree();
     }
 
     private void MarkDestroyed(GameObject go)

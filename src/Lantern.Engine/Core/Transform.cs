@@ -38,9 +38,6 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets caches notice moves.</summary>
-    public int Version { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -212,10 +209,26 @@ public class Transform : Component
         Parent = null;
     }
 
+    /// <summary>
+    /// Unlinks a destroyed tree node by node, so that a stale reference to one of its objects (a handler
+    /// left on a static event, say) keeps only that object alive instead of the whole unloaded scene.
+    /// </summary>
+    internal void ReleaseDestroyedTree()
+    {
+        foreach (var c in _children)
+        {
+            c.ReleaseDestroyedTree();
+            c.Parent = null;
+        }
+        _children.Clear();
+    }
+
+    // A clean transform has clean ancestors (its matrix is built from theirs), so a dirty one already has
+    // dirty descendants and the walk can stop there.
     private void MarkDirty()
     {
+        if (_dirty) return;
         _dirty = true;
-        Version++;
         foreach (var c in _children) c.MarkDirty();
     }
 }

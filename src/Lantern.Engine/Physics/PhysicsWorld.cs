@@ -16,6 +16,10 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _live = new();
     private readonly List<Shape> _shapes = new();
+    // Per live collider, gathered once a step: the pair loop below is quadratic.
+    private readonly List<Rigidbody?> _liveBodies = new();
+    private readonly List<Vector3> _mins = new();
+    private readonly List<Vector3> _maxes = new();
     private HashSet<long> _overlaps = new();
     private HashSet<long> _previous = new();
     private HashSet<long> _contacts = new();
@@ -67,11 +71,19 @@ public sealed class PhysicsWorld
 
         _live.Clear();
         _shapes.Clear();
+        _liveBodies.Clear();
+        _mins.Clear();
+        _maxes.Clear();
         foreach (var c in _colliders)
         {
             if (!c.IsLive) continue;
             _live.Add(c);
-            _shapes.Add(c.WorldShape());
+            var shape = c.WorldShape();
+            _shapes.Add(shape);
+            _liveBodies.Add(c.AttachedRigidbody);
+            var bounds = shape.Bounds;
+            _mins.Add(bounds.Min);
+            _maxes.Add(bounds.Max);
         }
 
         (_previous, _overlaps) = (_overlaps, _previous);
@@ -82,16 +94,18 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _live.Count; i++)
         {
             var a = _live[i];
-            var ba = a.AttachedRigidbody;
+            var ba = _liveBodies[i];
+            var minA = _mins[i];
+            var maxA = _maxes[i];
             for (var j = i + 1; j < _live.Count; j++)
             {
-                var b = _live[j];
-                var bb = b.AttachedRigidbody;
+                var bb = _liveBodies[j];
                 if (ba is null && bb is null) continue;
                 if (ba is not null && ba == bb) continue;
+                if (!Overlap(minA, maxA, _mins[j], _maxes[j])) continue;
+                var b = _live[j];
                 var sa = _shapes[i];
                 var sb = _shapes[j];
-                if (!sa.Bounds.Intersects(sb.Bounds)) continue;
                 if (!Shape.Penetration(sa, sb, out var normal, out var depth)) continue;
                 if (!a.IsLive || !b.IsLive) continue;
 
@@ -126,6 +140,9 @@ public sealed class PhysicsWorld
         foreach (var id in _removed) _byId.Remove(id);
         _removed.Clear();
     }
+
+    private static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
 
     /// <summary>The nearest live collider along the ray, triggers included.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.MaxValue)

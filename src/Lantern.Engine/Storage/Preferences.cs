@@ -17,14 +17,23 @@ public sealed class Preferences
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
     private readonly string? _path;
-    private bool _reportedWriteFailure;
+    private readonly FileWriter _writer;
+    private readonly Action<string?> _written;
+    private volatile bool _reportedWriteFailure;
 
     /// <summary>In-memory preferences that are never written.</summary>
-    public Preferences() { }
+    public Preferences()
+    {
+        _writer = new FileWriter(background: false);
+        _written = Written;
+    }
 
-    public Preferences(string folder)
+    /// <param name="writer">Where the writes go; by default they happen at once on the calling thread.</param>
+    public Preferences(string folder, FileWriter? writer = null)
     {
         _path = Path.Combine(folder, FileName);
+        _writer = writer ?? new FileWriter(background: false);
+        _written = Written;
         Load();
     }
 
@@ -78,7 +87,12 @@ public sealed class Preferences
         if (!IsDirty) return;
         IsDirty = false;
         if (_path is null) return;
-        if (SafeFile.TryWrite(_path, Serialize(), out var error))
+        _writer.Write(_path, Serialize(), _written);
+    }
+
+    private void Written(string? error)
+    {
+        if (error is null)
         {
             _reportedWriteFailure = false;
             return;

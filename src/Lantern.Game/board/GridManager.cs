@@ -17,6 +17,13 @@ public sealed class GridManager : Behaviour
     // Stays joined on purpose: once the grid object is gone the handler does nothing.
     private void HideGrid() => gridObject.Close();
 
+    // The handler outlives the scene, so it lets go of the scene's objects.
+    protected override void OnDestroy()
+    {
+        gridObject = null;
+        positions = [];
+    }
+
     public Transform GetATileAtPosition(int x, int y) => positions[x + y * gridSize.x];
 
     /// <summary>Lays the anchors out row by row around the centre (an authoring step).</summary>

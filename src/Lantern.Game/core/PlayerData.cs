@@ -50,7 +50,8 @@ public static class PlayerData
 
     public static void Init()
     {
-        levelIndex = Prefs.GetInt(StringManager.PF_LEVEL_INDEX, 0);
+        // A damaged preferences file can hold a negative level, which indexes no level table.
+        levelIndex = Math.Max(0, Prefs.GetInt(StringManager.PF_LEVEL_INDEX, 0));
         coins = Prefs.GetInt(StringManager.PF_USER_COIN, 0);
         armedCount = Prefs.GetInt(StringManager.PF_PURCHASE_ARMED_PRICE, 1);
         meleeCount = Prefs.GetInt(StringManager.PF_PURCHASE_MELEE_PRICE, 1);

@@ -207,7 +207,11 @@ public sealed class SaveDataSet
         {
             switch (p.Name)
             {
-                case "increment": data.increment = p.Value.GetSingle(); break;
+                case "increment":
+                    data.increment = p.Value.GetSingle();
+                    // An overflowing number reads as infinity, which no later save could write again.
+                    if (!float.IsFinite(data.increment)) throw new JsonException("the level multiplier is not a finite number");
+                    break;
                 case "row1": data.row1 = ReadRow(p.Value); break;
                 case "row2": data.row2 = ReadRow(p.Value); break;
                 case "row3": data.row3 = ReadRow(p.Value); break;

@@ -95,8 +95,12 @@ public sealed class SaveLoadManager : Behaviour
         var content = new byte[Bom.Length + json.Length];
         Bom.CopyTo(content, 0);
         json.CopyTo(content, Bom.Length);
-        if (!SafeFile.TryWrite(StringManager.s_gameStateJsonFilePath, content, out var error))
-            Log.Error("Game state could not be written: " + error);
+        GameEngine.Current.Files.Write(StringManager.s_gameStateJsonFilePath, content, Written);
+    }
+
+    private static void Written(string? error)
+    {
+        if (error is not null) Log.Error("Game state could not be written: " + error);
     }
 
     public void OnGameOver(bool data)

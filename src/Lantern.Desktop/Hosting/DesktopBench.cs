@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Lantern.Desktop.Platform;
+using Lantern.Desktop.Rendering;
+using Lantern.Engine;
+using Lantern.Game.Combat;
+using Lantern.Game.Core;
+using Lantern.Game.UI;
+using Raylib_cs;
+
+namespace Lantern.Desktop.Hosting;
+
+/// <summary>
+/// The <c>--bench</c> run: a scripted battle of 15 units against 15 enemies drawn without a frame cap,
+/// then a bare frame (a clear and one text) at the same size; prints the median and p95 frame time of
+/// each, their ratio, the time to the first drawn frame and the peak resident memory.
+/// </summary>
+internal static class DesktopBench
+{
+    public const int Frames = 600;
+    private const int Warmup = 60;
+    private const float Step = 1f / 60f;
+
+    private static readonly int[] BareText = Array.ConvertAll("Lantern Legion".ToCharArray(), c => (int)c);
+
+    /// <summary>A fresh data folder holding a full board and a saved formation of 15 enemies.</summary>
+    public static string PrepareFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lantern-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var json = new StringBuilder("{\"charList\":[");
+        for (var i = 0; i < 15; i++)
+            json.Append(i == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"{{\"level\":4,\"type\":{i % 2},\"parentName\":\"{i / 5}.{i % 5}\"}}");
+        const string row = "[3,3,3,3,3]";
+        json.Append($"],\"enemyData\":{{\"increment\":1,\"row1\":{row},\"row2\":{row},\"row3\":{row}}},")
+            .Append("\"consecutiveWins\":0,\"consecutiveLose\":1,\"totalWin\":3,\"totalLose\":1,\"meleeUnlockedChar\":8,\"armedUnlockedChar\":8}");
+        File.WriteAllBytes(Path.Combine(folder, "GameState.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json.ToString())]);
+        return folder;
+    }
+
+    /// <summary>Past the designed levels (so the saved formation is fought) and past the tutorial.</summary>
+    public static void Prepare(GameEngine engine)
+    {
+        engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 60);
+        engine.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, 4);
+    }
+
+    public static int Run(GameEngine engine, FrameRenderer renderer, DesktopScreen screen, TimeSpan firstFrame)
+    {
+        for (var i = 0; i < 30; i++) Frame(engine, renderer, screen);
+        EventSystemManager.OnUiFightButtonTapped?.Invoke();
+        for (var i = 0; i < 60; i++) Frame(engine, renderer, screen);
+        // Nobody falls, so every measured frame is a full battle with projectiles in flight.
+        var fighters = new List<Character>();
+        engine.Scenes.FindAll(fighters);
+        foreach (var f in fighters) f.health = 1e12f;
+        for (var i = 0; i < Warmup; i++) Frame(engine, renderer, screen);
+
+        var battle = new double[Frames];
+        var clock = new Stopwatch();
+        for (var i = 0; i < Frames; i++)
+        {
+            clock.Restart();
+            Frame(engine, renderer, screen);
+            battle[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        var peak = PeakResidentMegabytes();
+
+        var bare = new double[Frames];
+        for (var i = 0; i < Warmup; i++) BareFrame(renderer);
+        for (var i = 0; i < Frames; i++)
+        {
+            clock.Restart();
+            BareFrame(renderer);
+            bare[i] = clock.Elapsed.TotalMilliseconds;
+        }
+
+        var (battleMedian, battleP95) = Figures(battle);
+        var (bareMedian, bareP95) = Figures(bare);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"size {screen.Width}x{screen.Height}, {Frames} frames each, {fighters.Count} fighters"));
+        Console.WriteLine(string.Create(c, $"battle frame: median {battleMedian:F3} ms, p95 {battleP95:F3} ms"));
+        Console.WriteLine(string.Create(c, $"bare frame:   median {bareMedian:F3} ms, p95 {bareP95:F3} ms"));
+        Console.WriteLine(string.Create(c, $"ratio (battle / bare): median {battleMedian / bareMedian:F2}, p95 {battleP95 / bareP95:F2}"));
+        Console.WriteLine(string.Create(c, $"first frame drawn {firstFrame.TotalMilliseconds:F0} ms after process start"));
+        Console.WriteLine(string.Create(c, $"peak resident memory {peak:F0} MB"));
+        return 0;
+    }
+
+    private static void Frame(GameEngine engine, FrameRenderer renderer, DesktopScreen screen)
+    {
+        screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.Tick(Step);
+        renderer.Render(engine, screen.Width, screen.Height);
+    }
+
+    private static void BareFrame(FrameRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Fonts.Draw(BareText, new Vector2(20, 20), 40, false, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private static (double Median, double P95) Figures(double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return (sorted[sorted.Length / 2], sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1]);
+    }
+
+    // VmHWM: the most the process ever had resident, in kB.
+    private static double PeakResidentMegabytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        return Environment.WorkingSet / (1024.0 * 1024.0);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Xunit.Abstractions;
+
+namespace Lantern.Desktop.Tests;
+
+/// <summary>
+/// The real program posts its tracking events to a loopback server that fails every request and echoes
+/// the request's Authorization header back in the error body: the log file must hold neither the
+/// secret nor the header.
+/// </summary>
+public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetime
+{
+    private const string Secret = "never-log-me-7f3a91";
+
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lantern-secret-" + Guid.NewGuid().ToString("N"));
+    private readonly ConcurrentQueue<string> _authorizations = new();
+    private WebApplication _app = null!;
+
+    public SecretLogTests(DisplayServer display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_dir);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        _app = builder.Build();
+        _app.Run(async ctx =>
+        {
+            var authorization = ctx.Request.Headers.Authorization.ToString();
+            if (authorization.Length > 0) _authorizations.Enqueue(authorization);
+            ctx.Response.StatusCode = 500;
+            await ctx.Response.WriteAsync($"rejected Authorization: {authorization} secret={Secret}");
+        });
+        await _app.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _app.DisposeAsync();
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Neither_the_tracking_secret_nor_the_authorization_header_reaches_the_log()
+    {
+        if (_display.Display is null)
+        {
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), $"CI needs a display: {_display.Reason}");
+            _output.WriteLine($"SKIPPED: {_display.Reason}");
+            return;
+        }
+        var data = Path.Combine(_dir, "data");
+        var address = _app.Urls.First();
+        var r = LanternProcess.Run(["--screenshot", Path.Combine(_dir, "shot.png"), "--frames", "900", "--data-dir", data], _display.Display,
+            environment: new Dictionary<string, string>
+            {
+                ["LANTERN_TRACKING_ENDPOINT"] = address + "/v1/tracking",
+                ["LANTERN_TRACKING_SECRET"] = Secret,
+                ["LANTERN_GEO_URL"] = address + "/json",
+            });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.False(_authorizations.IsEmpty, "no signed request reached the server, so the test proves nothing");
+
+        var log = File.ReadAllText(Path.Combine(data, "lantern.log"));
+        _output.WriteLine(log);
+        Assert.Contains("HTTP 500", log);
+        Assert.DoesNotContain(Secret, log);
+        Assert.DoesNotContain("Authorization", log, StringComparison.OrdinalIgnoreCase);
+        foreach (var header in _authorizations) Assert.DoesNotContain(header, log);
+        foreach (var other in Directory.GetFiles(data))
+            Assert.DoesNotContain(Secret, File.ReadAllText(other));
+    }
+}
