@@ -1,6 +1,5 @@
 using Lantern.Engine;
 using Lantern.Engine.Core;
-using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
@@ -32,64 +31,22 @@ public sealed class BalanceBotTests(ITestOutputHelper output)
         while (PlayerData.levelIndex < Levels && fights < MaxFights)
         {
             var level = PlayerData.levelIndex;
-            Arrange(game);
+            PlayerBot.Arrange(game);
             var army = Describe();
             GameHarness.Button(HudBuilder.FightButtonName).Click();
-            game.Engine.RunUntil(() => Complete() is { } c && c.GameObject.ActiveInHierarchy, 60 * 180, GameHarness.Dt, "level-complete screen");
+            game.Engine.RunUntil(() => PlayerBot.Complete() is { } c && c.GameObject.ActiveInHierarchy, 60 * 180, GameHarness.Dt, "level-complete screen");
             attempts[level]++;
             fights++;
             var won = PlayerData.levelIndex > level;
             output.WriteLine($"level {level + 1}: {(won ? "won " : "lost")} with {army}, coins {PlayerData.coins}");
             var loads = game.Engine.Scenes.LoadCount;
-            Complete()!.btn2!.Click();
+            PlayerBot.Complete()!.btn2!.Click();
             game.Engine.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60 * 5, GameHarness.Dt, "reload");
             game.Step(10);
         }
         output.WriteLine($"seed {seed}, attempts per level: " + string.Join(" ", attempts));
         Assert.True(PlayerData.levelIndex >= Levels, $"stuck at level {PlayerData.levelIndex + 1} after {fights} fights");
         Assert.All(attempts, a => Assert.InRange(a, 1, 5));
-    }
-
-    private static GameComplete? Complete()
-    {
-        foreach (var o in GameEngine.Current.Scenes.Objects)
-            if (!o.IsDestroyed && o.GetComponent<GameComplete>() is { } c) return c;
-        return null;
-    }
-
-    private static void Arrange(GameHarness game)
-    {
-        for (var round = 0; round < 40; round++)
-        {
-            if (MergeOnce(game)) continue;
-            if (!BuyOnce(game)) return;
-        }
-    }
-
-    private static bool BuyOnce(GameHarness game)
-    {
-        var type = PlayerData.MeleePrice <= PlayerData.ArmedPrice ? CharacterType.Melee : CharacterType.Armed;
-        var price = type == CharacterType.Melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
-        if (PlayerData.coins < price || Array.IndexOf(GameHarness.Board(), "") < 0) return false;
-        GameHarness.Button(type == CharacterType.Melee ? HudBuilder.MeleeButtonName : HudBuilder.ArmedButtonName).Click();
-        game.Step(3);
-        return true;
-    }
-
-    private static bool MergeOnce(GameHarness game)
-    {
-        var board = GameHarness.Board();
-        for (var i = 0; i < board.Length; i++)
-        {
-            if (board[i] == "" || board[i].EndsWith('8')) continue;
-            var j = Array.IndexOf(board, board[i], i + 1);
-            if (j < 0) continue;
-            var unit = GameHarness.UnitOn($"{i / 5}.{i % 5}")!;
-            game.DragOnto(unit, $"{j / 5}.{j % 5}");
-            game.Step(5);
-            return GameHarness.Board()[i] != board[i];
-        }
-        return false;
     }
 
     private static string Describe()

@@ -2,9 +2,8 @@ using Lantern.Engine;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
-using Lantern.Game.Tests.Harness;
 
-namespace Lantern.Game.Tests.Reliability;
+namespace Lantern.Game.Tests.Harness;
 
 /// <summary>Plays the board like a steady player: merges equal units by dragging, else buys the cheaper kind.</summary>
 internal static class PlayerBot
