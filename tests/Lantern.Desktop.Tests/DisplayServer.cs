@@ -3,17 +3,21 @@ using System.Diagnostics;
 namespace Lantern.Desktop.Tests;
 
 /// <summary>
-/// An X display for tests that open a window: the one in DISPLAY, or a private Xvfb started on a
-/// free display number and stopped on dispose. <see cref="Display"/> is null when neither exists.
+/// An X display for tests that open a window: the one in DISPLAY (unless a private one is asked
+/// for), or a private Xvfb started on a free display number and stopped on dispose.
+/// <see cref="Display"/> is null when neither exists, and <see cref="Reason"/> says why.
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public DisplayServer()
+    /// <summary>The display of the session if there is one, else a private Xvfb (xunit fixtures use this).</summary>
+    public DisplayServer() : this(privateOnly: false, firstDisplay: 91) { }
+
+    internal DisplayServer(bool privateOnly, int firstDisplay)
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current))
+        if (!privateOnly && !string.IsNullOrEmpty(current))
         {
             Display = current;
             return;
@@ -24,7 +28,7 @@ public sealed class DisplayServer : IDisposable
             Reason = "DISPLAY is not set and Xvfb is not installed";
             return;
         }
-        for (var n = 91; n < 160; n++)
+        for (var n = firstDisplay; n < firstDisplay + 70; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -61,7 +65,7 @@ public sealed class DisplayServer : IDisposable
         _xvfb.Dispose();
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -11,39 +11,21 @@ public sealed class PlayDisplay : IDisposable
 {
     private static readonly string[] Tools = ["Xvfb", "xdotool", "import"];
 
-    private readonly Process? _xvfb;
+    private readonly DisplayServer? _server;
 
     public PlayDisplay()
     {
         foreach (var tool in Tools)
         {
-            if (FindOnPath(tool) is not null) continue;
+            if (DisplayServer.FindOnPath(tool) is not null) continue;
             Reason = $"{tool} is not installed (the screen tests need Xvfb, xdotool and ImageMagick's import)";
             return;
         }
-        for (var n = 171; n < 240; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                Display = $":{n}";
-                return;
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
-        }
-        Reason = "Xvfb could not be started on any free display";
+        _server = new DisplayServer(privateOnly: true, firstDisplay: 171);
+        Reason = _server.Reason;
     }
 
-    public string? Display { get; }
+    public string? Display => _server?.Display;
 
     public string? Reason { get; }
 
@@ -66,24 +48,5 @@ public sealed class PlayDisplay : IDisposable
         return stdout.Result;
     }
 
-    public void Dispose()
-    {
-        if (_xvfb is null) return;
-        if (!_xvfb.HasExited)
-        {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-        }
-        _xvfb.Dispose();
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    public void Dispose() => _server?.Dispose();
 }
