@@ -171,6 +171,9 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
         psi.ArgumentList.Add(data);
         psi.UseShellExecute = false;
         psi.Environment["DISPLAY"] = _display.Display!;
+        // An interstitial after "No, thanks" would cover the board whenever a demo ad happened to be
+        // loaded; the ad screens have their own test, this one is about play.
+        psi.Environment["LANTERN_DEMO_ADS"] = "0";
         return Process.Start(psi)!;
     }
 
