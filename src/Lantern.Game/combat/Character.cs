@@ -51,6 +51,9 @@ public class Character : Behaviour
     public bool _IS_ONE_BIG;
     public GameObject? Big_Number_Obj;
 
+    // Thrown projectiles come back here once spent, so that a fight does not copy a template per throw.
+    private readonly List<Projectile> _spareProjectiles = new();
+
     public float Health => health;
 
     public float TargetDistance => target is null ? 100f : Vector3.Distance(Transform.Position, target.Transform.Position);
@@ -258,7 +261,7 @@ public class Character : Behaviour
         foreach (var a in animator_Big) SetWin(a);
         if (!projectileAttack || projectiles is null) return;
         foreach (var p in projectiles)
-            if (!p.IsNull()) Destroy(p.GameObject);
+            if (!p.IsNull()) p.Retire();
         projectiles.Clear();
     }
 
@@ -332,7 +335,7 @@ public class Character : Behaviour
         foreach (var hand in projectileParents)
         {
             DropLeftovers(hand);
-            var p = Templates.Instantiate(projectilePrefab, hand);
+            var p = TakeProjectile(projectilePrefab, hand);
             p.Transform.LocalRotation = Quaternion.Identity;
             p.Transform.LocalPosition = Vector3.Zero;
             p.Transform.LocalScale = projectileScale;
@@ -347,8 +350,33 @@ public class Character : Behaviour
         for (var i = hand.ChildCount - 1; i >= 0; i--)
         {
             var p = hand.GetChild(i).GameObject.GetComponent<Projectile>();
-            if (p is not null && !p.travel) Destroy(p.GameObject);
+            if (p is not null && !p.travel && !p.IsSpare) p.Retire();
         }
+    }
+
+    private Projectile TakeProjectile(Projectile template, Transform hand)
+    {
+        while (_spareProjectiles.Count > 0)
+        {
+            var last = _spareProjectiles.Count - 1;
+            var spare = _spareProjectiles[last];
+            _spareProjectiles.RemoveAt(last);
+            if (spare.IsNull() || spare.IsDestroyPending) continue;
+            spare.Reuse(hand);
+            return spare;
+        }
+        var p = Templates.Instantiate(template, hand);
+        p.Adopt(this, template);
+        return p;
+    }
+
+    internal void KeepSpare(Projectile p) => _spareProjectiles.Add(p);
+
+    protected override void OnDestroy()
+    {
+        foreach (var p in _spareProjectiles)
+            if (!p.IsNull()) Destroy(p.GameObject);
+        _spareProjectiles.Clear();
     }
 
     public void ShootProjectile()
