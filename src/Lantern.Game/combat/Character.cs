@@ -54,6 +54,9 @@ public class Character : Behaviour
     // Thrown projectiles come back here once spent, so that a fight does not copy a template per throw.
     private readonly List<Projectile> _spareProjectiles = new();
 
+    // Progress of the hit flash, stepped after the frame's animation; below zero when none is showing.
+    private float _highlight = -1f;
+
     public float Health => health;
 
     public float TargetDistance => target is null ? 100f : Vector3.Distance(Transform.Position, target.Transform.Position);
@@ -90,6 +93,7 @@ public class Character : Behaviour
 
     protected override void OnDisable()
     {
+        _highlight = -1f;
         OnDisableVirtual();
         EventSystemManager.OnGameResult -= OnGameOver;
     }
@@ -420,7 +424,7 @@ public class Character : Behaviour
             sound!.PlayCharacterHit();
             sound.VibrateCall();
         }
-        StartRoutine(HighlightOnHit());
+        StartHighlight();
         if (health > 0f || battleResult) return;
         healthBar?.HideHealthBar();
         if (animator is not null) SetDeath(animator);
@@ -442,17 +446,24 @@ public class Character : Behaviour
         a.SetBool(AnimationParameters.BOOL_DEATH, true);
     }
 
-    public IEnumerator HighlightOnHit()
+    // A later hit restarts the flash from full brightness.
+    private void StartHighlight()
     {
+        if (!GameObject.ActiveInHierarchy) return;
         SetHighlight(HighlightFrom);
-        var t = 0f;
-        while (true)
+        _highlight = Time.DeltaTime / HighlightSeconds;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_highlight < 0f) return;
+        if (_highlight > 1f)
         {
-            SetHighlight(HighlightFrom + Math.Clamp(t, 0f, 1f) * (HighlightTo - HighlightFrom));
-            t += Time.DeltaTime / HighlightSeconds;
-            yield return WaitForEndOfFrame.Instance;
-            if (t > 1f) yield break;
+            _highlight = -1f;
+            return;
         }
+        SetHighlight(HighlightFrom + Math.Clamp(_highlight, 0f, 1f) * (HighlightTo - HighlightFrom));
+        _highlight += Time.DeltaTime / HighlightSeconds;
     }
 
     private void SetHighlight(float value)
