@@ -57,6 +57,10 @@ public class Character : Behaviour
     // Progress of the hit flash, stepped after the frame's animation; below zero when none is showing.
     private float _highlight = -1f;
 
+    private bool _turnSettled;
+    private Vector3 _settledDir;
+    private Quaternion _settledRotation;
+
     public float Health => health;
 
     public float TargetDistance => target is null ? 100f : Vector3.Distance(Transform.Position, target.Transform.Position);
@@ -170,9 +174,16 @@ public class Character : Behaviour
         var own = Transform.Position;
         lookPos = target.Transform.Position - own;
         lookPos.Y = own.Y;
-        var look = EulerMath.LookRotation(lookPos + scramble, Vector3.UnitY);
-        var blended = EulerMath.Lerp(Transform.Rotation, look, turnSpeed);
+        var dir = lookPos + scramble;
+        var current = Transform.Rotation;
+        // The turn is a function of these two alone; once it stopped changing the rotation, it would not change it again.
+        if (_turnSettled && dir == _settledDir && current == _settledRotation) return;
+        var look = EulerMath.LookRotation(dir, Vector3.UnitY);
+        var blended = EulerMath.Lerp(current, look, turnSpeed);
         Transform.Rotation = EulerMath.FromEuler(0f, EulerMath.ToEuler(blended).Y, 0f);
+        _turnSettled = Transform.Rotation == current;
+        _settledDir = dir;
+        _settledRotation = current;
     }
 
     public virtual void AcquireTarget()
