@@ -51,6 +51,16 @@ public class Character : Behaviour
     public bool _IS_ONE_BIG;
     public GameObject? Big_Number_Obj;
 
+    // Thrown projectiles come back here once spent, so that a fight does not copy a template per throw.
+    private readonly List<Projectile> _spareProjectiles = new();
+
+    // Progress of the hit flash, stepped after the frame's animation; below zero when none is showing.
+    private float _highlight = -1f;
+
+    private bool _turnSettled;
+    private Vector3 _settledDir;
+    private Quaternion _settledRotation;
+
     public float Health => health;
 
     public float TargetDistance => target is null ? 100f : Vector3.Distance(Transform.Position, target.Transform.Position);
@@ -87,6 +97,7 @@ public class Character : Behaviour
 
     protected override void OnDisable()
     {
+        _highlight = -1f;
         OnDisableVirtual();
         EventSystemManager.OnGameResult -= OnGameOver;
     }
@@ -163,9 +174,16 @@ public class Character : Behaviour
         var own = Transform.Position;
         lookPos = target.Transform.Position - own;
         lookPos.Y = own.Y;
-        var look = EulerMath.LookRotation(lookPos + scramble, Vector3.UnitY);
-        var blended = EulerMath.Lerp(Transform.Rotation, look, turnSpeed);
+        var dir = lookPos + scramble;
+        var current = Transform.Rotation;
+        // The turn is a function of these two alone; once it stopped changing the rotation, it would not change it again.
+        if (_turnSettled && dir == _settledDir && current == _settledRotation) return;
+        var look = EulerMath.LookRotation(dir, Vector3.UnitY);
+        var blended = EulerMath.Lerp(current, look, turnSpeed);
         Transform.Rotation = EulerMath.FromEuler(0f, EulerMath.ToEuler(blended).Y, 0f);
+        _turnSettled = Transform.Rotation == current;
+        _settledDir = dir;
+        _settledRotation = current;
     }
 
     public virtual void AcquireTarget()
@@ -258,7 +276,7 @@ public class Character : Behaviour
         foreach (var a in animator_Big) SetWin(a);
         if (!projectileAttack || projectiles is null) return;
         foreach (var p in projectiles)
-            if (!p.IsNull()) Destroy(p.GameObject);
+            if (!p.IsNull()) p.Retire();
         projectiles.Clear();
     }
 
@@ -332,7 +350,7 @@ public class Character : Behaviour
         foreach (var hand in projectileParents)
         {
             DropLeftovers(hand);
-            var p = Templates.Instantiate(projectilePrefab, hand);
+            var p = TakeProjectile(projectilePrefab, hand);
             p.Transform.LocalRotation = Quaternion.Identity;
             p.Transform.LocalPosition = Vector3.Zero;
             p.Transform.LocalScale = projectileScale;
@@ -347,8 +365,33 @@ public class Character : Behaviour
         for (var i = hand.ChildCount - 1; i >= 0; i--)
         {
             var p = hand.GetChild(i).GameObject.GetComponent<Projectile>();
-            if (p is not null && !p.travel) Destroy(p.GameObject);
+            if (p is not null && !p.travel && !p.IsSpare) p.Retire();
         }
+    }
+
+    private Projectile TakeProjectile(Projectile template, Transform hand)
+    {
+        while (_spareProjectiles.Count > 0)
+        {
+            var last = _spareProjectiles.Count - 1;
+            var spare = _spareProjectiles[last];
+            _spareProjectiles.RemoveAt(last);
+            if (spare.IsNull() || spare.IsDestroyPending) continue;
+            spare.Reuse(hand);
+            return spare;
+        }
+        var p = Templates.Instantiate(template, hand);
+        p.Adopt(this, template);
+        return p;
+    }
+
+    internal void KeepSpare(Projectile p) => _spareProjectiles.Add(p);
+
+    protected override void OnDestroy()
+    {
+        foreach (var p in _spareProjectiles)
+            if (!p.IsNull()) Destroy(p.GameObject);
+        _spareProjectiles.Clear();
     }
 
     public void ShootProjectile()
@@ -392,7 +435,7 @@ public class Character : Behaviour
             sound!.PlayCharacterHit();
             sound.VibrateCall();
         }
-        StartRoutine(HighlightOnHit());
+        StartHighlight();
         if (health > 0f || battleResult) return;
         healthBar?.HideHealthBar();
         if (animator is not null) SetDeath(animator);
@@ -414,17 +457,24 @@ public class Character : Behaviour
         a.SetBool(AnimationParameters.BOOL_DEATH, true);
     }
 
-    public IEnumerator HighlightOnHit()
+    // A later hit restarts the flash from full brightness.
+    private void StartHighlight()
     {
+        if (!GameObject.ActiveInHierarchy) return;
         SetHighlight(HighlightFrom);
-        var t = 0f;
-        while (true)
+        _highlight = Time.DeltaTime / HighlightSeconds;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_highlight < 0f) return;
+        if (_highlight > 1f)
         {
-            SetHighlight(HighlightFrom + Math.Clamp(t, 0f, 1f) * (HighlightTo - HighlightFrom));
-            t += Time.DeltaTime / HighlightSeconds;
-            yield return WaitForEndOfFrame.Instance;
-            if (t > 1f) yield break;
+            _highlight = -1f;
+            return;
         }
+        SetHighlight(HighlightFrom + Math.Clamp(_highlight, 0f, 1f) * (HighlightTo - HighlightFrom));
+        _highlight += Time.DeltaTime / HighlightSeconds;
     }
 
     private void SetHighlight(float value)

@@ -66,9 +66,7 @@ public sealed class HealthBar : Behaviour
         var t = pool!.GetAFreeTxtObject();
         if (t is null) return;
         PrepareTheTxtTransform(t.Transform);
-        var anim = t.GetComponent<RewardTextAnimation>();
-        if (anim is not null) anim.Completed += () => pool.TakeBackUnUsedObject(t);
-        t.Content = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"${reward}");
+        t.Content = MoneyTextPool.Caption(reward);
         t.GameObject.SetActive(true);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lantern.Game.Util;
 
 namespace Lantern.Game.Combat;
@@ -5,16 +6,35 @@ namespace Lantern.Game.Combat;
 /// <summary>Hands out the floating reward texts and removes them; despite the name it does not pool.</summary>
 public sealed class MoneyTextPool : Behaviour
 {
+    // Hits pay small sums over and over; their captions are made once.
+    private static readonly string?[] Captions = new string?[1024];
+
     public static MoneyTextPool? instance;
 
     public TextMesh? textPrefab;
 
     protected override void OnCreate() => instance = this;
 
-    public TextMesh? GetAFreeTxtObject() => textPrefab is null ? null : Templates.Instantiate(textPrefab);
+    /// <summary>A switched-off copy of the template that removes itself once its rise has finished.</summary>
+    public TextMesh? GetAFreeTxtObject()
+    {
+        if (textPrefab is null) return null;
+        var copy = Templates.Instantiate(textPrefab);
+        var anim = copy.GetComponent<RewardTextAnimation>();
+        if (anim is not null) anim.Completed += () => TakeBackUnUsedObject(copy);
+        return copy;
+    }
 
     public void TakeBackUnUsedObject(TextMesh t)
     {
         if (!t.IsNull()) Destroy(t.GameObject);
     }
+
+    public static string Caption(int reward)
+    {
+        if ((uint)reward >= (uint)Captions.Length) return Format(reward);
+        return Captions[reward] ??= Format(reward);
+    }
+
+    private static string Format(int reward) => string.Create(CultureInfo.InvariantCulture, $"${reward}");
 }

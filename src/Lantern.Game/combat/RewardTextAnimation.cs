@@ -10,14 +10,24 @@ public sealed class RewardTextAnimation : Behaviour
     /// <summary>Raised once the rise has finished.</summary>
     public event Action? Completed;
 
+    // Made once: the text is shown again and again from the pool.
+    private Action? _finish;
+    private Action<float>? _fade;
+
     protected override void OnEnable()
     {
         var tweens = GameEngine.Current.Tweens;
         var t = Transform;
-        tweens.LocalMove(t, t.LocalPosition + new Vector3(0, rise, 0), duration).SetEase(Ease.OutCubic).OnComplete(Finish);
+        _finish ??= Finish;
+        tweens.LocalMove(t, t.LocalPosition + new Vector3(0, rise, 0), duration).SetEase(Ease.OutCubic).OnComplete(_finish);
         if (text is null) return;
-        var label = text;
-        tweens.Value(1f, 0f, duration * 0.5f, a => label.Color = label.Color.WithAlpha(a), label).SetDelay(duration * 0.5f);
+        _fade ??= SetAlpha;
+        tweens.Value(1f, 0f, duration * 0.5f, _fade, text).SetDelay(duration * 0.5f);
+    }
+
+    private void SetAlpha(float a)
+    {
+        if (text is not null) text.Color = text.Color.WithAlpha(a);
     }
 
     private void Finish() => Completed?.Invoke();

@@ -22,6 +22,10 @@ public sealed class UnitPoseDriver : Behaviour, IPoseDriver
     /// <summary>Share of the attack clip at which the release event fires; the swing peaks there.</summary>
     public float releaseAt = 0.55f;
 
+    private PartTurn _rigTurn = new(float.NaN, default);
+    private PartTurn _leftTurn = new(float.NaN, default);
+    private PartTurn _rightTurn = new(float.NaN, default);
+
     public void Pose(Animator animator, string state, float time, float normalizedTime)
     {
         var n = normalizedTime;
@@ -66,12 +70,22 @@ public sealed class UnitPoseDriver : Behaviour, IPoseDriver
     {
         if (rig is null) return;
         rig.LocalPosition = offset;
-        rig.LocalRotation = EulerMath.FromEuler(tilt + lean, 0f, 0f);
+        Turn(rig, tilt + lean, ref _rigTurn);
     }
 
     private void Arms(float left, float right)
     {
-        if (leftArm is not null) leftArm.LocalRotation = EulerMath.FromEuler(left, 0f, 0f);
-        if (rightArm is not null) rightArm.LocalRotation = EulerMath.FromEuler(right, 0f, 0f);
+        if (leftArm is not null) Turn(leftArm, left, ref _leftTurn);
+        if (rightArm is not null) Turn(rightArm, right, ref _rightTurn);
     }
+
+    // Most states hold a part still for many frames; the same angle on an untouched part gives the same rotation.
+    private static void Turn(Transform part, float degrees, ref PartTurn last)
+    {
+        if (degrees == last.Degrees && part.LocalRotation == last.Rotation) return;
+        part.LocalRotation = EulerMath.FromEuler(degrees, 0f, 0f);
+        last = new PartTurn(degrees, part.LocalRotation);
+    }
+
+    private readonly record struct PartTurn(float Degrees, Quaternion Rotation);
 }
