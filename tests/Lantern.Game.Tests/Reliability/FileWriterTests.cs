@@ -25,8 +25,10 @@ public sealed class FileWriterTests
             Assert.Equal(4999, BitConverter.ToInt32(File.ReadAllBytes(a)));
             Assert.Equal(-4999, BitConverter.ToInt32(File.ReadAllBytes(b)));
             Assert.InRange(reported, 1, 5000);
-            // The backup is an earlier state of the same file, never a later one.
-            Assert.True(BitConverter.ToInt32(File.ReadAllBytes(SafeFile.BackupPath(a))) < 4999);
+            // The backup is an earlier state of the same file, never a later one; a burst that the
+            // writer folded into one write leaves no backup at all.
+            var backup = SafeFile.BackupPath(a);
+            if (File.Exists(backup)) Assert.True(BitConverter.ToInt32(File.ReadAllBytes(backup)) < 4999);
         }
         finally
         {
