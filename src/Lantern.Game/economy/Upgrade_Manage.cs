@@ -66,9 +66,25 @@ public sealed class Upgrade_Manage : Behaviour
 
     private static string Key(string name) => "UPG_" + name;
 
-    private static int Slot(string name) => Prefs.GetInt(Key(name) + "_SLOT", 0);
+    public int PriceOf(int upgrade) => Base_UPG_Price[upgrade] + SlotOf(upgrade) * Increase_Val;
 
-    public int PriceOf(int upgrade) => Base_UPG_Price[upgrade] + Slot(NameOf(upgrade)) * Increase_Val;
+    // Every coin change refreshes the shop, so its keys are built once per name and its labels
+    // are rewritten only when the number they show changes.
+    private readonly string?[] _slotKeyNames = new string?[3];
+    private readonly string[] _slotKeys = ["", "", ""];
+    private readonly int[] _shownPrice = [-1, -1, -1];
+    private readonly int[] _shownLevel = [-1, -1, -1];
+
+    private int SlotOf(int upgrade)
+    {
+        var name = NameOf(upgrade);
+        if (!ReferenceEquals(_slotKeyNames[upgrade], name))
+        {
+            _slotKeyNames[upgrade] = name;
+            _slotKeys[upgrade] = Key(name) + "_SLOT";
+        }
+        return Prefs.GetInt(_slotKeys[upgrade], 0);
+    }
 
     private string NameOf(int upgrade) => upgrade switch
     {
@@ -147,9 +163,18 @@ public sealed class Upgrade_Manage : Behaviour
         Currnet_UPG_Price_3 = PriceOf(2);
         for (var i = 0; i < 3; i++)
         {
-            if (Element(UPG_Price_TXT, i) is { } price) price.Content = Utility.GetShortenNumber(PriceOf(i));
-            if (Element(UPG_LVL_TXT, i) is { } lvl)
-                lvl.Content = "LVL " + (Slot(NameOf(i)) + 1).ToString(CultureInfo.InvariantCulture);
+            var shownPrice = PriceOf(i);
+            if (Element(UPG_Price_TXT, i) is { } price && (_shownPrice[i] != shownPrice || price.Content.Length == 0))
+            {
+                price.Content = Utility.GetShortenNumber(shownPrice);
+                _shownPrice[i] = shownPrice;
+            }
+            var shownLevel = SlotOf(i) + 1;
+            if (Element(UPG_LVL_TXT, i) is { } lvl && (_shownLevel[i] != shownLevel || lvl.Content.Length == 0))
+            {
+                lvl.Content = "LVL " + shownLevel.ToString(CultureInfo.InvariantCulture);
+                _shownLevel[i] = shownLevel;
+            }
         }
         if (GameManager.Instance is { } gm)
         {
