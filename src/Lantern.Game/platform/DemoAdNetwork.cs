@@ -106,30 +106,35 @@ public sealed class DemoAdNetwork : Behaviour, IAdMediationSdk
     {
         if (_inter != Slot.Ready || OpenCard is not null)
         {
-            InterstitialEvent?.Invoke(new AdNetworkEvent(AdNetworkFormat.Interstitial, AdNetworkEventKind.DisplayFailed, adUnitId, null, "no ad ready"));
+            Refuse(AdNetworkFormat.Interstitial, adUnitId, InterstitialEvent);
             return;
         }
         _inter = Slot.Showing;
         _interPlacement = placement;
-        OpenCard = DemoAdCard.Build(this, AdNetworkFormat.Interstitial, Options.InterstitialCloseDelay);
-        var info = Info(AdNetworkFormat.Interstitial, _interUnit, placement);
-        InterstitialEvent?.Invoke(new AdNetworkEvent(AdNetworkFormat.Interstitial, AdNetworkEventKind.Displayed, adUnitId, info));
-        RevenuePaid?.Invoke(new AdNetworkEvent(AdNetworkFormat.Interstitial, AdNetworkEventKind.RevenuePaid, adUnitId, info));
+        Open(AdNetworkFormat.Interstitial, Options.InterstitialCloseDelay, _interUnit, adUnitId, placement, InterstitialEvent);
     }
 
     public void ShowRewarded(string adUnitId, string placement)
     {
         if (_rewarded != Slot.Ready || OpenCard is not null)
         {
-            RewardedEvent?.Invoke(new AdNetworkEvent(AdNetworkFormat.Rewarded, AdNetworkEventKind.DisplayFailed, adUnitId, null, "no ad ready"));
+            Refuse(AdNetworkFormat.Rewarded, adUnitId, RewardedEvent);
             return;
         }
         _rewarded = Slot.Showing;
         _rewardedPlacement = placement;
-        OpenCard = DemoAdCard.Build(this, AdNetworkFormat.Rewarded, Options.RewardedDuration);
-        var info = Info(AdNetworkFormat.Rewarded, _rewardedUnit, placement);
-        RewardedEvent?.Invoke(new AdNetworkEvent(AdNetworkFormat.Rewarded, AdNetworkEventKind.Displayed, adUnitId, info));
-        RevenuePaid?.Invoke(new AdNetworkEvent(AdNetworkFormat.Rewarded, AdNetworkEventKind.RevenuePaid, adUnitId, info));
+        Open(AdNetworkFormat.Rewarded, Options.RewardedDuration, _rewardedUnit, adUnitId, placement, RewardedEvent);
+    }
+
+    private static void Refuse(AdNetworkFormat format, string adUnitId, Action<AdNetworkEvent>? events) =>
+        events?.Invoke(new AdNetworkEvent(format, AdNetworkEventKind.DisplayFailed, adUnitId, null, "no ad ready"));
+
+    private void Open(AdNetworkFormat format, float duration, string unit, string adUnitId, string placement, Action<AdNetworkEvent>? events)
+    {
+        OpenCard = DemoAdCard.Build(this, format, duration);
+        var info = Info(format, unit, placement);
+        events?.Invoke(new AdNetworkEvent(format, AdNetworkEventKind.Displayed, adUnitId, info));
+        RevenuePaid?.Invoke(new AdNetworkEvent(format, AdNetworkEventKind.RevenuePaid, adUnitId, info));
     }
 
     public void ShowBanner(string adUnitId)
