@@ -21,10 +21,7 @@ public sealed class DesktopHttpTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        _app = builder.Build();
+        _app = LoopbackApp.Create();
         _app.MapGet("/hello", () => "hi there");
         _app.MapPost("/echo", async (Microsoft.AspNetCore.Http.HttpRequest r) =>
         {

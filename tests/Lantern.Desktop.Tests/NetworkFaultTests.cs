@@ -38,10 +38,7 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_dir);
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        _app = builder.Build();
+        _app = LoopbackApp.Create();
         _app.Run(async ctx =>
         {
             _paths.Enqueue(ctx.Request.Method + " " + ctx.Request.Path);

@@ -31,10 +31,7 @@ public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetim
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_dir);
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        _app = builder.Build();
+        _app = LoopbackApp.Create();
         _app.Run(async ctx =>
         {
             var authorization = ctx.Request.Headers.Authorization.ToString();

@@ -91,10 +91,7 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
     {
         if (!HaveDisplay()) return;
         var asked = 0;
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        await using var server = builder.Build();
+        await using var server = LoopbackApp.Create();
         server.MapGet("/json", () =>
         {
             Interlocked.Increment(ref asked);
