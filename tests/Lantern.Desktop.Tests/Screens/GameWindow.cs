@@ -70,9 +70,21 @@ public sealed class GameWindow : IDisposable
     private PngImage Capture(string name, int step)
     {
         var path = Path.Combine(Folder, $"{step:D2}-{name}.png");
-        // PNG24 keeps the file plain 8-bit RGB whatever the picture holds.
-        _display.Tool("import", "-window", WindowId, "PNG24:" + path);
-        return PngImage.Read(path);
+        // PNG24 keeps the file plain 8-bit RGB whatever the picture holds. A window that is being
+        // mapped or resized cannot be read for a moment, so a failed read is tried again.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                _display.Tool("import", "-window", WindowId, "PNG24:" + path);
+                return PngImage.Read(path);
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+                AssertRunning();
+                Thread.Sleep(200);
+            }
+        }
     }
 
     /// <summary>Captures until <paramref name="shows"/> holds; the last picture's problem is in the failure.</summary>

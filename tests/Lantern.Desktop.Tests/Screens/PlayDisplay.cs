@@ -21,7 +21,7 @@ public sealed class PlayDisplay : IDisposable
             Reason = $"{tool} is not installed (the screen tests need Xvfb, xdotool and ImageMagick's import)";
             return;
         }
-        _server = new DisplayServer(privateOnly: true, firstDisplay: 171);
+        _server = new DisplayServer(privateOnly: true);
         Reason = _server.Reason;
     }
 
