@@ -110,9 +110,14 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
         switch (fault)
         {
             case Fault.NeverAnswers:
-                // The frames all ran while the server still held every request.
+                // The game went on to the board while the server still held every request; on a slow
+                // machine the request may time out before the last frame, and that is logged once.
                 Assert.Contains("GET /json", _paths);
-                Assert.Equal(0, geoFailures);
+                var board = Array.FindIndex(lines, l => l.Contains("Loading scene lanternPuzzle", StringComparison.Ordinal));
+                var timedOut = Array.FindIndex(lines, l => l.Contains(GeoFailure, StringComparison.Ordinal));
+                Assert.True(board >= 0 && (timedOut < 0 || board < timedOut), "the board waited for the network");
+                Assert.True(geoFailures <= 1, $"{geoFailures} failures logged for one request");
+                if (timedOut >= 0) Assert.Contains("timed out", lines[timedOut], StringComparison.Ordinal);
                 break;
             case Fault.Refused:
                 Assert.Equal(1, geoFailures);
