@@ -1,13 +1,18 @@
 using BenchmarkDotNet.Attributes;
 using Lantern.Engine;
-using Lantern.Game.Economy;
+using Lantern.Game.UI;
 
 namespace Lantern.Benchmarks;
 
-/// <summary>A whole 15 against 15 battle from FIGHT to the result screen at a fixed 1/60 s step.</summary>
+/// <summary>
+/// A whole 15 against 15 battle from FIGHT to the result screen at a fixed 1/60 s step. A battle runs
+/// much of its code only a few times (spawning, deaths, the result screen), so the warm-up is long
+/// enough for the JIT to finish optimising it, as it has after a player's first few levels.
+/// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
-[IterationCount(15)]
+[WarmupCount(60)]
+[IterationCount(30)]
 public class BattleRunBenchmark
 {
     private const int MaxFrames = 60 * 600;
@@ -33,7 +38,7 @@ public class BattleRunBenchmark
         return _battle.Engine.RunUntil(ResultShown, MaxFrames, BattleSetup.Dt, "result screen");
     }
 
-    private static bool ResultShown() => GameEngine.Current.Scenes.FindFirst<GameComplete>() is not null;
+    private static bool ResultShown() => UiManager.instance?.gameOver?.GameObject.ActiveInHierarchy ?? false;
 
     [GlobalCleanup]
     public void Cleanup() => _battle.Dispose();

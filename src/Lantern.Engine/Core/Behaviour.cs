@@ -21,6 +21,9 @@ public abstract class Behaviour : Component
     internal bool Created;
     internal bool Started;
     internal bool Running;
+    internal readonly FrameHandlers Handlers;
+
+    protected Behaviour() => Handlers = FrameHandlerTable.Of(GetType());
 
     public bool Enabled
     {

@@ -8,7 +8,17 @@ public abstract class EngineObject
 {
     public string Name { get; set; } = "";
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            GameObject.HierarchyChanged();
+        }
+    }
+
+    private bool _destroyed;
 
     /// <summary>True once destruction was requested; the object dies at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }

@@ -59,13 +59,25 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    // Asked for by almost every walk of every frame, while activation, parents and destruction change
+    // far less often: the answer is kept until any of those changes anywhere.
+    private static int s_hierarchyEpoch;
+    private int _activeEpoch = -1;
+    private bool _activeInHierarchy;
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyEpoch);
+
     public bool ActiveInHierarchy
     {
         get
         {
-            if (IsDestroyed || !_activeSelf) return false;
+            var epoch = Volatile.Read(ref s_hierarchyEpoch);
+            if (_activeEpoch == epoch) return _activeInHierarchy;
             var p = Transform.Parent;
-            return p is null || p.GameObject.ActiveInHierarchy;
+            var active = !IsDestroyed && _activeSelf && (p is null || p.GameObject.ActiveInHierarchy);
+            _activeInHierarchy = active;
+            _activeEpoch = epoch;
+            return active;
         }
     }
 
@@ -148,6 +160,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        HierarchyChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Engine?.Scenes.OnActivationChanged(this, isActive);
     }

@@ -12,6 +12,9 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> _scenes = new();
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours with a per-frame or late handler, in authoring order like the full list.
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly Queue<EngineObject> _destroyQueue = new();
@@ -105,6 +108,8 @@ public sealed class SceneManager
             return;
         }
         _behaviours.Add(b);
+        if ((b.Handlers & FrameHandlers.Update) != 0) _updaters.Add(b);
+        if ((b.Handlers & FrameHandlers.LateUpdate) != 0) _lateUpdaters.Add(b);
         if (_suspended == 0 && b.GameObject.ActiveInHierarchy) Activate(b);
     }
 
@@ -222,10 +227,10 @@ public sealed class SceneManager
     internal void RunUpdates()
     {
         RunPendingStarts();
-        var n = _behaviours.Count;
+        var n = _updaters.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = _updaters[i];
             if (!b.Running || !b.Started) continue;
             try { b.OnUpdate(); }
             catch (Exception e) { Log.Exception(e); }
@@ -234,10 +239,10 @@ public sealed class SceneManager
 
     internal void RunLateUpdates()
     {
-        var n = _behaviours.Count;
+        var n = _lateUpdaters.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdaters[i];
             if (!b.Running || !b.Started) continue;
             try { b.OnLateUpdate(); }
             catch (Exception e) { Log.Exception(e); }
@@ -258,7 +263,14 @@ public sealed class SceneManager
                 case Component c: DestroyComponentNow(c); break;
             }
         }
+        RemoveDestroyed();
+    }
+
+    private void RemoveDestroyed()
+    {
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _updaters.RemoveAll(static b => b.IsDestroyed);
+        _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
     }
 
@@ -330,8 +342,7 @@ public sealed class SceneManager
         foreach (var o in _objects.ToArray())
             if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesSceneLoads) DestroyNow(o);
         ProcessDestroys();
-        _behaviours.RemoveAll(static b => b.IsDestroyed);
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        RemoveDestroyed();
 
         ActiveSceneName = def.Name;
         ActiveBuildIndex = def.BuildIndex;

@@ -203,7 +203,7 @@ public sealed class PhysicsWorld
         CollectReceivers(self);
         foreach (var r in _receivers)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (!r.IsActiveAndEnabled || (r.Handlers & FrameHandlers.Triggers) == 0) continue;
             try
             {
                 switch (phase)
@@ -224,7 +224,7 @@ public sealed class PhysicsWorld
         var contact = new Contact(other, otherBody, normal);
         foreach (var r in _receivers)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (!r.IsActiveAndEnabled || (r.Handlers & FrameHandlers.Contacts) == 0) continue;
             try { r.OnContactEnter(contact); }
             catch (Exception e) { Log.Exception(e); }
         }

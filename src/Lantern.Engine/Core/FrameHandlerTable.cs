@@ -1,0 +1,28 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lantern.Engine.Core;
+
+/// <summary>The <see cref="FrameHandlers"/> of each behaviour type, worked out once per type.</summary>
+internal static class FrameHandlerTable
+{
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly ConcurrentDictionary<Type, FrameHandlers> Known = new();
+
+    public static FrameHandlers Of(Type type) => Known.GetOrAdd(type, static t =>
+    {
+        var handlers = FrameHandlers.None;
+        if (Overrides(t, nameof(Behaviour.OnUpdate), Type.EmptyTypes)) handlers |= FrameHandlers.Update;
+        if (Overrides(t, nameof(Behaviour.OnLateUpdate), Type.EmptyTypes)) handlers |= FrameHandlers.LateUpdate;
+        Type[] collider = [typeof(Physics.Collider)];
+        if (Overrides(t, nameof(Behaviour.OnTriggerEnter), collider) || Overrides(t, nameof(Behaviour.OnTriggerStay), collider)
+            || Overrides(t, nameof(Behaviour.OnTriggerExit), collider))
+            handlers |= FrameHandlers.Triggers;
+        if (Overrides(t, nameof(Behaviour.OnContactEnter), [typeof(Physics.Contact)])) handlers |= FrameHandlers.Contacts;
+        return handlers;
+    });
+
+    private static bool Overrides(Type type, string name, Type[] parameters) =>
+        type.GetMethod(name, Instance, parameters)?.DeclaringType != typeof(Behaviour);
+}
