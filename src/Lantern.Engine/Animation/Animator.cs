@@ -13,11 +13,18 @@ public sealed class Animator : Component
     // 0.8 s would fire one frame late at 1/60 s. Every window is shifted alike, so none fires twice.
     private const double Slack = 1e-5;
 
-    private readonly Dictionary<string, bool> _bools = new();
+    // A handful of parameters, read by every state every frame: a short list beats hashing names.
+    private readonly List<string> _boolNames = new();
+    private readonly List<bool> _boolValues = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly List<IAnimationEventReceiver> _receivers = new();
     private readonly List<IPoseDriver> _posers = new();
     private List<AnimatorState> _states = new();
+    // Per state, the index of its parameter (-1: not set yet); rebuilt when states or parameters change.
+    private int[] _slots = [];
+    private bool _slotsValid;
+    private int _receiversVersion = -1;
+    private int _posersVersion = -1;
     private double _time;
 
     public bool Enabled { get; set; } = true;
@@ -31,10 +38,39 @@ public sealed class Animator : Component
 
     public IReadOnlyList<AnimatorState> States => _states;
 
-    public void SetStates(IEnumerable<AnimatorState> states) => _states = [.. states];
+    public void SetStates(IEnumerable<AnimatorState> states)
+    {
+        _states = [.. states];
+        _slotsValid = false;
+    }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public void SetBool(string name, bool value)
+    {
+        var i = IndexOf(name);
+        if (i >= 0)
+        {
+            _boolValues[i] = value;
+            return;
+        }
+        _boolNames.Add(name);
+        _boolValues.Add(value);
+        _slotsValid = false;
+    }
+
+    public bool GetBool(string name)
+    {
+        var i = IndexOf(name);
+        return i >= 0 && _boolValues[i];
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _boolNames.Count; i++)
+            if (ReferenceEquals(_boolNames[i], name)) return i;
+        for (var i = 0; i < _boolNames.Count; i++)
+            if (_boolNames[i] == name) return i;
+        return -1;
+    }
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
@@ -79,13 +115,24 @@ public sealed class Animator : Component
 
     private AnimatorState? Choose()
     {
+        if (!_slotsValid) ResolveSlots();
         AnimatorState? fallback = null;
-        foreach (var s in _states)
+        for (var i = 0; i < _states.Count; i++)
         {
+            var s = _states[i];
             if (s.WhenTrue is null) { fallback ??= s; continue; }
-            if (GetBool(s.WhenTrue)) return s;
+            var slot = _slots[i];
+            if (slot >= 0 && _boolValues[slot]) return s;
         }
         return fallback;
+    }
+
+    private void ResolveSlots()
+    {
+        if (_slots.Length != _states.Count) _slots = new int[_states.Count];
+        for (var i = 0; i < _states.Count; i++)
+            _slots[i] = _states[i].WhenTrue is { } name ? IndexOf(name) : -1;
+        _slotsValid = true;
     }
 
     // Events with before < time ≤ after (both shifted by the slack); a start at -1 includes events at 0.
@@ -98,8 +145,12 @@ public sealed class Animator : Component
         {
             var e = events[i];
             if (e.Time <= before + Slack || e.Time > after + Slack) continue;
-            _receivers.Clear();
-            GameObject.GetComponents(_receivers);
+            if (_receiversVersion != GameObject.ComponentVersion)
+            {
+                _receivers.Clear();
+                GameObject.GetComponents(_receivers);
+                _receiversVersion = GameObject.ComponentVersion;
+            }
             foreach (var r in _receivers)
             {
                 if (r is Behaviour { IsActiveAndEnabled: false }) continue;
@@ -113,9 +164,18 @@ public sealed class Animator : Component
     private void Pose()
     {
         if (Current is null) return;
-        _posers.Clear();
-        GameObject.GetComponents(_posers);
-        foreach (var p in _posers) p.Pose(this, Current.Name, StateTime, StateTime / Current.Clip.Length);
+        if (_posersVersion != GameObject.ComponentVersion)
+        {
+            _posers.Clear();
+            GameObject.GetComponents(_posers);
+            _posersVersion = GameObject.ComponentVersion;
+        }
+        var state = Current;
+        for (var i = 0; i < _posers.Count; i++)
+        {
+            if (_posers[i] is EngineObject { IsDestroyed: true }) continue;
+            _posers[i].Pose(this, state.Name, StateTime, StateTime / state.Clip.Length);
+        }
     }
 
     internal override void RegisterWith(GameEngine engine) => engine.Animation.Add(this);

@@ -57,6 +57,9 @@ public sealed class GameObject : EngineObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Changes whenever a component is added or removed, so lists gathered from it can be kept.</summary>
+    internal int ComponentVersion { get; private set; }
+
     public bool ActiveSelf => _activeSelf;
 
     // Asked for by almost every walk of every frame, while activation, parents and destruction change
@@ -67,11 +70,14 @@ public sealed class GameObject : EngineObject
 
     internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyEpoch);
 
+    /// <summary>Changes whenever any object's activation, parent, destruction or component list changes.</summary>
+    internal static int HierarchyEpoch => Volatile.Read(ref s_hierarchyEpoch);
+
     public bool ActiveInHierarchy
     {
         get
         {
-            var epoch = Volatile.Read(ref s_hierarchyEpoch);
+            var epoch = HierarchyEpoch;
             if (_activeEpoch == epoch) return _activeInHierarchy;
             var p = Transform.Parent;
             var active = !IsDestroyed && _activeSelf && (p is null || p.GameObject.ActiveInHierarchy);
@@ -96,12 +102,19 @@ public sealed class GameObject : EngineObject
         if (component.IsAttached) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
+        ComponentVersion++;
+        HierarchyChanged();
         component.OnAdded();
         Engine?.Scenes.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentVersion++;
+        HierarchyChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

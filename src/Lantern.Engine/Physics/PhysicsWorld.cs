@@ -14,12 +14,9 @@ public sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _live = new();
-    private readonly List<Shape> _shapes = new();
     // Per live collider, gathered once a step: the pair loop below is quadratic.
-    private readonly List<Rigidbody?> _liveBodies = new();
-    private readonly List<Vector3> _mins = new();
-    private readonly List<Vector3> _maxes = new();
+    private Entry[] _live = new Entry[64];
+    private int _liveCount;
     private HashSet<long> _overlaps = new();
     private HashSet<long> _previous = new();
     private HashSet<long> _contacts = new();
@@ -69,21 +66,14 @@ public sealed class PhysicsWorld
         foreach (var b in _bodies)
             if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.ApplyPendingMove();
 
-        _live.Clear();
-        _shapes.Clear();
-        _liveBodies.Clear();
-        _mins.Clear();
-        _maxes.Clear();
+        _liveCount = 0;
         foreach (var c in _colliders)
         {
             if (!c.IsLive) continue;
-            _live.Add(c);
+            if (_liveCount == _live.Length) Array.Resize(ref _live, _live.Length * 2);
             var shape = c.WorldShape();
-            _shapes.Add(shape);
-            _liveBodies.Add(c.AttachedRigidbody);
             var bounds = shape.Bounds;
-            _mins.Add(bounds.Min);
-            _maxes.Add(bounds.Max);
+            _live[_liveCount++] = new Entry(c, c.AttachedRigidbody, shape, bounds.Min, bounds.Max);
         }
 
         (_previous, _overlaps) = (_overlaps, _previous);
@@ -91,22 +81,21 @@ public sealed class PhysicsWorld
         (_previousContacts, _contacts) = (_contacts, _previousContacts);
         _contacts.Clear();
 
-        for (var i = 0; i < _live.Count; i++)
+        var live = _live;
+        for (var i = 0; i < _liveCount; i++)
         {
-            var a = _live[i];
-            var ba = _liveBodies[i];
-            var minA = _mins[i];
-            var maxA = _maxes[i];
-            for (var j = i + 1; j < _live.Count; j++)
+            ref readonly var ea = ref live[i];
+            var ba = ea.Body;
+            for (var j = i + 1; j < _liveCount; j++)
             {
-                var bb = _liveBodies[j];
+                ref readonly var eb = ref live[j];
+                var bb = eb.Body;
                 if (ba is null && bb is null) continue;
                 if (ba is not null && ba == bb) continue;
-                if (!Overlap(minA, maxA, _mins[j], _maxes[j])) continue;
-                var b = _live[j];
-                var sa = _shapes[i];
-                var sb = _shapes[j];
-                if (!Shape.Penetration(sa, sb, out var normal, out var depth)) continue;
+                if (!Overlap(ea.Min, ea.Max, eb.Min, eb.Max)) continue;
+                if (!Shape.Penetration(ea.Shape, eb.Shape, out var normal, out var depth)) continue;
+                var a = ea.Collider;
+                var b = eb.Collider;
                 if (!a.IsLive || !b.IsLive) continue;
 
                 var key = Key(a, b);
@@ -125,6 +114,8 @@ public sealed class PhysicsWorld
                 Separate(ba, bb, normal, depth);
             }
         }
+        // Nothing should keep dead colliders alive until the next step.
+        Array.Clear(live, 0, _liveCount);
 
         _exits.Clear();
         foreach (var key in _previous)
@@ -197,9 +188,11 @@ public sealed class PhysicsWorld
 
     private enum Phase { Enter, Stay, Exit }
 
+    private readonly record struct Entry(Collider Collider, Rigidbody? Body, Shape Shape, Vector3 Min, Vector3 Max);
+
     private void Notify(Collider self, Collider other, Phase phase)
     {
-        if (!EngineObject.IsAlive(self.GameObject)) return;
+        if (!EngineObject.IsAlive(self.GameObject) || !HasReceiver(self, FrameHandlers.Triggers)) return;
         CollectReceivers(self);
         foreach (var r in _receivers)
         {
@@ -219,7 +212,7 @@ public sealed class PhysicsWorld
 
     private void NotifyContact(Collider self, Collider other, Rigidbody otherBody, Vector3 normal)
     {
-        if (!EngineObject.IsAlive(self.GameObject)) return;
+        if (!EngineObject.IsAlive(self.GameObject) || !HasReceiver(self, FrameHandlers.Contacts)) return;
         CollectReceivers(self);
         var contact = new Contact(other, otherBody, normal);
         foreach (var r in _receivers)
@@ -228,6 +221,22 @@ public sealed class PhysicsWorld
             try { r.OnContactEnter(contact); }
             catch (Exception e) { Log.Exception(e); }
         }
+    }
+
+    // Most colliders that touch every frame (units on the ground) have nobody listening.
+    private static bool HasReceiver(Collider self, FrameHandlers kind)
+    {
+        if (Listens(self.GameObject, kind)) return true;
+        var body = self.AttachedRigidbody;
+        return body is not null && body.GameObject != self.GameObject && Listens(body.GameObject, kind);
+    }
+
+    private static bool Listens(GameObject go, FrameHandlers kind)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } b && (b.Handlers & kind) != 0) return true;
+        return false;
     }
 
     // The collider's own object hears about it, and so does its body's object when that is another one.
