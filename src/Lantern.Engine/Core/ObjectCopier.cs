@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Lantern.Engine.Core;
@@ -12,7 +13,12 @@ namespace Lantern.Engine.Core;
 /// </summary>
 internal static class ObjectCopier
 {
+    private delegate void FieldCopier(Component from, Component to, Dictionary<EngineObject, EngineObject> map);
+
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
+    private static readonly MethodInfo RemapMethod =
+        typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static GameObject Copy(GameObject source, bool asTemplate)
     {
@@ -63,10 +69,30 @@ internal static class ObjectCopier
         }
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map) =>
+        Copiers.GetOrAdd(from.GetType(), static t => BuildCopier(t))(from, to, map);
+
+    // Spawning copies a whole unit per call; field by field through reflection would box every number.
+    private static FieldCopier BuildCopier(Type type)
     {
-        foreach (var f in Fields(from.GetType()))
-            f.SetValue(to, Remap(f.GetValue(from), map));
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var source = Expression.Variable(type, "source");
+        var target = Expression.Variable(type, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, type)),
+            Expression.Assign(target, Expression.Convert(to, type)),
+        };
+        foreach (var f in Fields(type))
+        {
+            Expression value = Expression.Field(source, f);
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(target, f), value));
+        }
+        return Expression.Lambda<FieldCopier>(Expression.Block([source, target], body), from, to, map).Compile();
     }
 
     private static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
