@@ -17,6 +17,8 @@ public sealed class PhysicsWorld
     // Per live collider, gathered once a step: the pair loop below is quadratic.
     private Entry[] _live = new Entry[64];
     private int _liveCount;
+    private int[] _order = new int[64];
+    private readonly List<long> _candidates = new();
     private HashSet<long> _overlaps = new();
     private HashSet<long> _previous = new();
     private HashSet<long> _contacts = new();
@@ -82,37 +84,32 @@ public sealed class PhysicsWorld
         _contacts.Clear();
 
         var live = _live;
-        for (var i = 0; i < _liveCount; i++)
+        FindCandidatePairs();
+        foreach (var pair in _candidates)
         {
-            ref readonly var ea = ref live[i];
+            ref readonly var ea = ref live[(int)(pair >> 32)];
+            ref readonly var eb = ref live[(int)(pair & 0xffffffff)];
             var ba = ea.Body;
-            for (var j = i + 1; j < _liveCount; j++)
+            var bb = eb.Body;
+            if (!Shape.Penetration(ea.Shape, eb.Shape, out var normal, out var depth)) continue;
+            var a = ea.Collider;
+            var b = eb.Collider;
+            if (!a.IsLive || !b.IsLive) continue;
+
+            var key = Key(a, b);
+            _overlaps.Add(key);
+            var entered = !_previous.Contains(key);
+            Notify(a, b, entered ? Phase.Enter : Phase.Stay);
+            Notify(b, a, entered ? Phase.Enter : Phase.Stay);
+
+            if (a.IsTrigger || b.IsTrigger || ba is null || bb is null) continue;
+            _contacts.Add(key);
+            if (!_previousContacts.Contains(key))
             {
-                ref readonly var eb = ref live[j];
-                var bb = eb.Body;
-                if (ba is null && bb is null) continue;
-                if (ba is not null && ba == bb) continue;
-                if (!Overlap(ea.Min, ea.Max, eb.Min, eb.Max)) continue;
-                if (!Shape.Penetration(ea.Shape, eb.Shape, out var normal, out var depth)) continue;
-                var a = ea.Collider;
-                var b = eb.Collider;
-                if (!a.IsLive || !b.IsLive) continue;
-
-                var key = Key(a, b);
-                _overlaps.Add(key);
-                var entered = !_previous.Contains(key);
-                Notify(a, b, entered ? Phase.Enter : Phase.Stay);
-                Notify(b, a, entered ? Phase.Enter : Phase.Stay);
-
-                if (a.IsTrigger || b.IsTrigger || ba is null || bb is null) continue;
-                _contacts.Add(key);
-                if (!_previousContacts.Contains(key))
-                {
-                    NotifyContact(a, b, bb, -normal);
-                    NotifyContact(b, a, ba, normal);
-                }
-                Separate(ba, bb, normal, depth);
+                NotifyContact(a, b, bb, -normal);
+                NotifyContact(b, a, ba, normal);
             }
+            Separate(ba, bb, normal, depth);
         }
         // Nothing should keep dead colliders alive until the next step.
         Array.Clear(live, 0, _liveCount);
@@ -130,6 +127,46 @@ public sealed class PhysicsWorld
         }
         foreach (var id in _removed) _byId.Remove(id);
         _removed.Clear();
+    }
+
+    // Sweep along X over the colliders sorted by their left edge, then put the pairs whose boxes meet
+    // back into collider order, so that handlers hear about them in the order a full pass would give.
+    private void FindCandidatePairs()
+    {
+        _candidates.Clear();
+        var n = _liveCount;
+        if (_order.Length < n) _order = new int[_live.Length];
+        var order = _order;
+        var live = _live;
+        for (var i = 0; i < n; i++)
+        {
+            var key = live[i].Min.X;
+            var k = i - 1;
+            while (k >= 0 && live[order[k]].Min.X > key)
+            {
+                order[k + 1] = order[k];
+                k--;
+            }
+            order[k + 1] = i;
+        }
+        for (var p = 0; p < n; p++)
+        {
+            var i = order[p];
+            ref readonly var ea = ref live[i];
+            var ba = ea.Body;
+            for (var q = p + 1; q < n; q++)
+            {
+                var j = order[q];
+                ref readonly var eb = ref live[j];
+                if (eb.Min.X > ea.Max.X) break;
+                var bb = eb.Body;
+                if (ba is null && bb is null) continue;
+                if (ba is not null && ba == bb) continue;
+                if (!Overlap(ea.Min, ea.Max, eb.Min, eb.Max)) continue;
+                _candidates.Add(i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i);
+            }
+        }
+        _candidates.Sort();
     }
 
     private static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>

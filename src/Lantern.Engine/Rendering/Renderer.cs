@@ -8,6 +8,9 @@ public abstract class Renderer : Component
 {
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Unregistered and waiting to be swept out of the render list.</summary>
+    internal bool Leaving;
+
     public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     public abstract Bounds WorldBounds { get; }

@@ -292,6 +292,30 @@ public sealed class PhysicsTests
         Assert.False(Shape.Penetration(a.WorldShape(), b.WorldShape(), out _, out var depth) && depth > 1e-3f, $"still {depth} deep");
     }
 
+    private sealed class Journal : Behaviour
+    {
+        public List<string>? Log;
+
+        protected internal override void OnTriggerEnter(Collider other) => Log?.Add($"{GameObject.Name}:{other.GameObject.Name}");
+    }
+
+    [Theory]
+    [InlineData(-0.6f)]
+    [InlineData(0.6f)]
+    public void Overlapping_pairs_are_reported_in_the_order_their_colliders_joined_wherever_they_stand(float step)
+    {
+        var log = new List<string>();
+        TestEngine.Start(_ =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var c = Make(((char)('a' + i)).ToString(), Kind.Sphere, new Vector3(3f + i * step, 0, 0), body: true, trigger: true);
+                c.GameObject.AddComponent<Journal>().Log = log;
+            }
+        }).Tick(TestEngine.Dt);
+        Assert.Equal(["a:b", "b:a", "b:c", "c:b", "c:d", "d:c"], log);
+    }
+
     [Fact]
     public void A_collider_on_a_child_of_a_body_tells_both_the_child_and_the_body_object()
     {
