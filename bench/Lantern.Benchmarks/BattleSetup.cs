@@ -59,6 +59,8 @@ public sealed class BattleSetup : IDisposable
     /// <summary>Reloads the main scene from the saved board, as continuing from the result does.</summary>
     public void Reload()
     {
+        // The saves of the battle before go to disk in the background; the next battle starts from them.
+        Engine.Files.WaitUntilIdle();
         Engine.Scenes.LoadScene(MainScene);
         Engine.Step(1, Dt);
     }
