@@ -13,6 +13,9 @@ public sealed class MoneyTextPool : Behaviour
 
     public TextMesh? textPrefab;
 
+    // One handler for every copy, so that a copy brings no closure of its own.
+    private Action<TextMesh>? _takeBack;
+
     protected override void OnCreate() => instance = this;
 
     /// <summary>A switched-off copy of the template that removes itself once its rise has finished.</summary>
@@ -21,7 +24,7 @@ public sealed class MoneyTextPool : Behaviour
         if (textPrefab is null) return null;
         var copy = Templates.Instantiate(textPrefab);
         var anim = copy.GetComponent<RewardTextAnimation>();
-        if (anim is not null) anim.Completed += () => TakeBackUnUsedObject(copy);
+        if (anim is not null) anim.Completed += _takeBack ??= TakeBackUnUsedObject;
         return copy;
     }
 
