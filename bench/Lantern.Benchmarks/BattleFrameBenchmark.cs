@@ -1,26 +1,64 @@
 using BenchmarkDotNet.Attributes;
+using Lantern.Game.Core;
 
 namespace Lantern.Benchmarks;
 
-/// <summary>One frame of the main scene mid-battle: 15 units against 15 enemies with projectiles in flight.</summary>
+/// <summary>
+/// One frame of the main scene mid-battle: 15 units against 15 enemies with projectiles in flight.
+/// <see cref="Frame"/> pays for hits, so every paid hit shows its reward text, a new copy of the
+/// template each time; <see cref="FrameWithoutRewardTexts"/> is the same battle at income factor 0.
+/// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBenchmark
 {
-    private BattleSetup _battle = null!;
+    // A balance some levels in: the coin label is in its millions range and changes seldom.
+    private const int Balance = 5_000_000;
 
-    [GlobalSetup]
-    public void Setup()
+    // Ten minutes of game time: healing the fighters this often keeps any run from ending the battle.
+    private const int HealEvery = 36_000;
+
+    private BattleSetup _battle = null!;
+    private int _paidHits;
+    private int _frames;
+
+    [GlobalSetup(Target = nameof(Frame))]
+    public void SetupPaying() => Setup(income: 1f);
+
+    [GlobalSetup(Target = nameof(FrameWithoutRewardTexts))]
+    public void SetupUnpaid() => Setup(income: 0f);
+
+    private void Setup(float income)
     {
         _battle = new BattleSetup();
+        _battle.Engine.Prefs.SetFloat(BattleSetup.IncomePreference, income);
+        PlayerData.AddCoins(Balance - PlayerData.coins);
         _battle.Fight();
         _battle.Engine.Step(60, BattleSetup.Dt);
         BattleSetup.MakeEndless();
         _battle.Engine.Step(240, BattleSetup.Dt);
-        Console.WriteLine($"// battle frame: {BattleSetup.PlayersLeft()} units against {BattleSetup.EnemiesLeft()} enemies");
+        PlayerData.onCoinChangedDetailed += CountPaidHit;
+        _battle.Engine.Step(600, BattleSetup.Dt);
+        PlayerData.onCoinChangedDetailed -= CountPaidHit;
+        Console.WriteLine($"// battle frame: {BattleSetup.PlayersLeft()} units against {BattleSetup.EnemiesLeft()} enemies, "
+            + $"{_paidHits / 600f:F2} paid hits (reward texts) per frame");
+    }
+
+    private void CountPaidHit(int total, int change)
+    {
+        if (change > 0) _paidHits++;
     }
 
     [Benchmark]
-    public void Frame() => _battle.Engine.Tick(BattleSetup.Dt);
+    public void Frame() => Tick();
+
+    [Benchmark]
+    public void FrameWithoutRewardTexts() => Tick();
+
+    private void Tick()
+    {
+        if (++_frames % HealEvery == 0) BattleSetup.MakeEndless();
+        _battle.Engine.Tick(BattleSetup.Dt);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _battle.Dispose();

@@ -16,6 +16,13 @@ public sealed class BattleSetup : IDisposable
     public const float Dt = 1f / 60f;
     public const int MainScene = 1;
 
+    /// <summary>The income upgrade's factor on hit payments (0 makes hits pay nothing).</summary>
+    public const string IncomePreference = "UPG_INCOME";
+
+    // Large enough to last ten minutes of battle many times over, small enough that a hit still takes
+    // whole points off (a float near 1e12 swallows every hit, so hits would neither drain nor pay).
+    private const float EndlessHealth = 1e7f;
+
     public BattleSetup(int unitLevel = 4, int enemyCode = 3)
     {
         Folder = Path.Combine(Path.GetTempPath(), "lantern-bench-" + Guid.NewGuid().ToString("N"));
@@ -53,7 +60,7 @@ public sealed class BattleSetup : IDisposable
     {
         Fighters.Clear();
         GameEngine.Current.Scenes.FindAll(Fighters);
-        foreach (var c in Fighters) c.health = 1e12f;
+        foreach (var c in Fighters) c.health = EndlessHealth;
     }
 
     /// <summary>Reloads the main scene from the saved board, as continuing from the result does.</summary>

@@ -6,12 +6,18 @@ namespace Lantern.Game.Combat;
 /// <summary>Hands out the floating reward texts and removes them; despite the name it does not pool.</summary>
 public sealed class MoneyTextPool : Behaviour
 {
-    // Hits pay small sums over and over; their captions are made once.
-    private static readonly string?[] Captions = new string?[1024];
+    // Hits pay the same few sums over and over. Their captions are kept in a table indexed by the
+    // sum's low bits, so a recurring sum is formatted once however large the income factor makes it.
+    private const int CaptionSlots = 1024;
+    private static readonly int[] CaptionRewards = new int[CaptionSlots];
+    private static readonly string?[] Captions = new string?[CaptionSlots];
 
     public static MoneyTextPool? instance;
 
     public TextMesh? textPrefab;
+
+    // One handler for every copy, so that a copy brings no closure of its own.
+    private Action<TextMesh>? _takeBack;
 
     protected override void OnCreate() => instance = this;
 
@@ -21,7 +27,7 @@ public sealed class MoneyTextPool : Behaviour
         if (textPrefab is null) return null;
         var copy = Templates.Instantiate(textPrefab);
         var anim = copy.GetComponent<RewardTextAnimation>();
-        if (anim is not null) anim.Completed += () => TakeBackUnUsedObject(copy);
+        if (anim is not null) anim.Completed += _takeBack ??= TakeBackUnUsedObject;
         return copy;
     }
 
@@ -32,8 +38,10 @@ public sealed class MoneyTextPool : Behaviour
 
     public static string Caption(int reward)
     {
-        if ((uint)reward >= (uint)Captions.Length) return Format(reward);
-        return Captions[reward] ??= Format(reward);
+        var slot = reward & (CaptionSlots - 1);
+        if (Captions[slot] is { } cached && CaptionRewards[slot] == reward) return cached;
+        CaptionRewards[slot] = reward;
+        return Captions[slot] = Format(reward);
     }
 
     private static string Format(int reward) => string.Create(CultureInfo.InvariantCulture, $"${reward}");

@@ -1,34 +1,37 @@
 namespace Lantern.Game.Combat;
 
-/// <summary>The reward text's rise and fade, run by the tween runner each time the text is shown.</summary>
+/// <summary>The reward text's rise and fade, run by the tween runner when the text is shown.</summary>
 public sealed class RewardTextAnimation : Behaviour
 {
-    public float rise = 1.2f;
-    public float duration = 0.9f;
+    // Constants, not settings: every paid hit copies the template, and each copied setting costs the copy.
+    private const float Rise = 1.2f;
+    private const float Duration = 0.9f;
+    private const float FadeStart = 0.5f;
+
     public TextMesh? text;
 
-    /// <summary>Raised once the rise has finished.</summary>
-    public event Action? Completed;
+    /// <summary>Raised with <see cref="text"/> once the rise has finished.</summary>
+    public event Action<TextMesh>? Completed;
 
-    // Made once: the text is shown again and again from the pool.
-    private Action? _finish;
-    private Action<float>? _fade;
+    private float _startY;
+    private Action<float>? _step;
 
     protected override void OnEnable()
     {
-        var tweens = GameEngine.Current.Tweens;
-        var t = Transform;
-        _finish ??= Finish;
-        tweens.LocalMove(t, t.LocalPosition + new Vector3(0, rise, 0), duration).SetEase(Ease.OutCubic).OnComplete(_finish);
-        if (text is null) return;
-        _fade ??= SetAlpha;
-        tweens.Value(1f, 0f, duration * 0.5f, _fade, text).SetDelay(duration * 0.5f);
+        _startY = Transform.LocalPosition.Y;
+        _step ??= Step;
+        // One tween carries the rise, the fade over its second half and the end.
+        GameEngine.Current.Tweens.Value(0f, 1f, Duration, _step, Transform).SetEase(Ease.Linear);
     }
 
-    private void SetAlpha(float a)
+    private void Step(float k)
     {
-        if (text is not null) text.Color = text.Color.WithAlpha(a);
+        var p = Transform.LocalPosition;
+        p.Y = float.Lerp(_startY, _startY + Rise, Easing.Apply(Ease.OutCubic, k));
+        Transform.LocalPosition = p;
+        if (text is null || k < FadeStart) return;
+        text.Color = text.Color.WithAlpha(1f - Easing.Apply(Ease.OutQuad, (k - FadeStart) / (1f - FadeStart)));
+        // A linear tween hands over exactly 1 only on its last step.
+        if (k >= 1f) Completed?.Invoke(text);
     }
-
-    private void Finish() => Completed?.Invoke();
 }

@@ -34,6 +34,12 @@ public sealed class GamePlay : Behaviour
     public UiPicture? yellowCircleBg;
     public GameObject[] All_Base_Envi_Obj = [];
 
+    // Paid hits change the balance many times a second, but its short form ("12K") seldom changes:
+    // the label is rebuilt only when the text it shows would differ.
+    private int _shownCoins;
+    private string _shownCoinsSuffix = "";
+    private string? _shownCoinsText;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroy()
@@ -76,7 +82,12 @@ public sealed class GamePlay : Behaviour
 
     public void UpdateCoins(int i)
     {
-        if (coinsRemain is not null) coinsRemain.Content = Utility.GetShortenNumber(i) ?? "";
+        if (coinsRemain is null) return;
+        var shown = Utility.ShortenNumber(i, out var suffix);
+        if (ReferenceEquals(coinsRemain.Content, _shownCoinsText) && shown == _shownCoins && suffix == _shownCoinsSuffix) return;
+        coinsRemain.Content = _shownCoinsText = Utility.GetShortenNumber(i) ?? "";
+        _shownCoins = shown;
+        _shownCoinsSuffix = suffix;
     }
 
     public void SetupPurchaseButtons()

@@ -22,18 +22,40 @@ public static class Utility
     /// <summary>Short text of a number: 10001 → "10K", 1000001 → "1M", 2500000000 → "2B"; small negatives lose their sign.</summary>
     public static string GetShortenNumber(long number)
     {
+        var shown = ShortenNumber(number, out var suffix);
+        return string.Create(CultureInfo.InvariantCulture, $"{shown}{suffix}");
+    }
+
+    /// <summary>
+    /// What <see cref="GetShortenNumber"/> shows, as a number and its unit suffix ("" for plain numbers),
+    /// so that a label can tell whether its text would change without building it.
+    /// </summary>
+    public static int ShortenNumber(long number, out string suffix)
+    {
         var m = number == long.MinValue ? long.MaxValue : Math.Abs(number);
         var f = (float)m;
         var s = number < 0 ? -1f : 1f;
-        foreach (var (threshold, divisor, suffix) in LargeUnits)
-            if (f > threshold) return Shown(s, f, divisor) + suffix;
-        if (m >= 1000001) return Shown(s, f, 1e6f) + "M";
-        if (m >= 10001) return Shown(s, f, 1000f) + "K";
-        return m.ToString(CultureInfo.InvariantCulture);
+        foreach (var (threshold, divisor, unit) in LargeUnits)
+        {
+            if (f <= threshold) continue;
+            suffix = unit;
+            return Shown(s, f, divisor);
+        }
+        if (m >= 1000001)
+        {
+            suffix = "M";
+            return Shown(s, f, 1e6f);
+        }
+        if (m >= 10001)
+        {
+            suffix = "K";
+            return Shown(s, f, 1000f);
+        }
+        suffix = "";
+        return (int)m;
     }
 
-    private static string Shown(float sign, float f, float divisor) =>
-        ((int)(sign * (f / divisor))).ToString(CultureInfo.InvariantCulture);
+    private static int Shown(float sign, float f, float divisor) => (int)(sign * (f / divisor));
 
     public static int[] GetRandomUniqueArray(int size, int minInclusive, int maxExclusive)
     {

@@ -208,6 +208,13 @@ public sealed class BattleTests
         Assert.True(text.IsDestroyed);
     }
 
+    [Fact]
+    public void Reward_captions_of_sums_that_share_a_cache_slot_keep_their_own_amount()
+    {
+        int[] rewards = [5, 1029, 5, 2053, 1029, 250_000];
+        Assert.Equal(["$5", "$1029", "$5", "$2053", "$1029", "$250000"], rewards.Select(MoneyTextPool.Caption));
+    }
+
     [Theory]
     [InlineData(CharacterLevel.Level1, 200)]
     [InlineData(CharacterLevel.Level3, 400)]

@@ -44,6 +44,24 @@ public sealed class UnitShopTests
     private static string Utility(int n) => Lantern.Game.Util.Utility.GetShortenNumber(n);
 
     [Fact]
+    public void The_coin_label_shows_the_short_form_of_every_new_balance()
+    {
+        using var game = new GameHarness(beforeStart: e => GameHarness.SetCoins(e, 10));
+        game.Step(2);
+        Assert.Equal("10", GameHarness.TextOf("CoinsText").Content);
+        (int Change, string Label)[] steps =
+        [
+            (9991, "10K"), (-1, "10000"), (998, "10K"), (2, "11K"), (-11500, "500"), (1000, "500"), (-20500, "-20K"),
+            (20000, "0"), (1_000_000, "1000K"), (1, "1M"), (998_000_000, "999M"), (-999_000_000, "1"), (-1, "0"),
+        ];
+        foreach (var (change, label) in steps)
+        {
+            PlayerData.AddCoins(change);
+            Assert.Equal((PlayerData.coins, label), (PlayerData.coins, GameHarness.TextOf("CoinsText").Content));
+        }
+    }
+
+    [Fact]
     public void A_bought_unit_goes_to_the_first_free_tile_in_the_authored_order()
     {
         using var game = new GameHarness(d => SaveFiles.Write(d, SaveFiles.Board("Armed2@0.0", "Melee1@0.2")),
