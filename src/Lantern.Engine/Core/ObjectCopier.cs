@@ -20,13 +20,31 @@ internal static class ObjectCopier
     private static readonly MethodInfo RemapMethod =
         typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    // Reused between copies; a handler run by a copy may itself copy, so each copy takes its own.
+    [ThreadStatic] private static Stack<Scratch>? t_scratch;
+
     public static GameObject Copy(GameObject source, bool asTemplate)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var root = CopyShells(source, null, asTemplate, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        return root;
+        var pool = t_scratch ??= new Stack<Scratch>();
+        var scratch = pool.TryPop(out var s) ? s : new Scratch();
+        try
+        {
+            var root = CopyShells(source, null, asTemplate, scratch.Map, scratch.Pairs);
+            foreach (var (from, to) in scratch.Pairs) CopyFields(from, to, scratch.Map);
+            return root;
+        }
+        finally
+        {
+            scratch.Map.Clear();
+            scratch.Pairs.Clear();
+            pool.Push(scratch);
+        }
+    }
+
+    private sealed class Scratch
+    {
+        public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component, Component)> Pairs = new();
     }
 
     private static GameObject CopyShells(GameObject src, Transform? parent, bool asTemplate,

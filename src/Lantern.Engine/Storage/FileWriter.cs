@@ -11,7 +11,7 @@ namespace Lantern.Engine.Storage;
 /// </summary>
 public sealed class FileWriter : IDisposable
 {
-    private readonly List<(string Path, byte[] Content, Action<string?>? Done)> _queue = new();
+    private readonly List<Job> _queue = new();
     private readonly bool _background;
     private Thread? _thread;
     private bool _busy;
@@ -19,12 +19,14 @@ public sealed class FileWriter : IDisposable
 
     public FileWriter(bool background) => _background = background;
 
-    public void Write(string path, byte[] content, Action<string?>? done)
+    /// <param name="release">Told once the writer no longer needs <paramref name="content"/>, written or replaced, so that its caller can fill it again.</param>
+    public void Write(string path, byte[] content, Action<string?>? done, Action<byte[]>? release = null)
     {
         if (!_background)
         {
             var ok = SafeFile.TryWrite(path, content, out var error);
             done?.Invoke(ok ? null : error ?? "unknown error");
+            release?.Invoke(content);
             return;
         }
         lock (_queue)
@@ -32,10 +34,11 @@ public sealed class FileWriter : IDisposable
             for (var i = 0; i < _queue.Count; i++)
             {
                 if (_queue[i].Path != path) continue;
+                _queue[i].Release?.Invoke(_queue[i].Content);
                 _queue.RemoveAt(i);
                 break;
             }
-            _queue.Add((path, content, done));
+            _queue.Add(new Job(path, content, done, release));
             _thread ??= StartThread();
             Monitor.PulseAll(_queue);
         }
@@ -72,7 +75,7 @@ public sealed class FileWriter : IDisposable
     {
         while (true)
         {
-            (string Path, byte[] Content, Action<string?>? Done) job;
+            Job job;
             lock (_queue)
             {
                 _busy = false;
@@ -88,6 +91,9 @@ public sealed class FileWriter : IDisposable
             }
             var ok = SafeFile.TryWrite(job.Path, job.Content, out var error);
             job.Done?.Invoke(ok ? null : error ?? "unknown error");
+            job.Release?.Invoke(job.Content);
         }
     }
+
+    private readonly record struct Job(string Path, byte[] Content, Action<string?>? Done, Action<byte[]>? Release);
 }

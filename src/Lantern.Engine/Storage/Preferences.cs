@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Lantern.Engine.Logging;
@@ -19,13 +20,22 @@ public sealed class Preferences
     private readonly string? _path;
     private readonly FileWriter _writer;
     private readonly Action<string?> _written;
+    private readonly Action<byte[]> _release;
     private volatile bool _reportedWriteFailure;
+    // Coins change the file many times a minute with its length mostly unchanged: the text is built in
+    // one reused buffer and copied into the last written array when that has the right length.
+    private readonly ArrayBufferWriter<byte> _text = new(4096);
+    private readonly Utf8JsonWriter _json;
+    private readonly List<string> _keys = new();
+    private byte[]? _spare;
 
     /// <summary>In-memory preferences that are never written.</summary>
     public Preferences()
     {
         _writer = new FileWriter(background: false);
         _written = Written;
+        _release = Release;
+        _json = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
     }
 
     /// <param name="writer">Where the writes go; by default they happen at once on the calling thread.</param>
@@ -34,6 +44,8 @@ public sealed class Preferences
         _path = Path.Combine(folder, FileName);
         _writer = writer ?? new FileWriter(background: false);
         _written = Written;
+        _release = Release;
+        _json = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
         Load();
     }
 
@@ -87,8 +99,11 @@ public sealed class Preferences
         if (!IsDirty) return;
         IsDirty = false;
         if (_path is null) return;
-        _writer.Write(_path, Serialize(), _written);
+        _writer.Write(_path, Serialize(), _written, _release);
     }
+
+    // On the writer thread when writing in the background.
+    private void Release(byte[] written) => Volatile.Write(ref _spare, written);
 
     private void Written(string? error)
     {
@@ -121,27 +136,38 @@ public sealed class Preferences
 
     private byte[] Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        _text.ResetWrittenCount();
+        _json.Reset(_text);
+        _json.WriteStartObject();
+        WriteSection("int", _ints, static (w, v) => w.WriteNumberValue(v));
+        WriteSection("float", _floats, static (w, v) =>
         {
-            w.WriteStartObject();
-            WriteSection(w, "int", _ints, static (w, v) => w.WriteNumberValue(v));
-            WriteSection(w, "float", _floats, static (w, v) => w.WriteStringValue(v.ToString("R", CultureInfo.InvariantCulture)));
-            WriteSection(w, "string", _strings, static (w, v) => w.WriteStringValue(v));
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
+            Span<char> digits = stackalloc char[32];
+            v.TryFormat(digits, out var n, "R", CultureInfo.InvariantCulture);
+            w.WriteStringValue(digits[..n]);
+        });
+        WriteSection("string", _strings, static (w, v) => w.WriteStringValue(v));
+        _json.WriteEndObject();
+        _json.Flush();
+        var text = _text.WrittenSpan;
+        var bytes = Interlocked.Exchange(ref _spare, null);
+        if (bytes is null || bytes.Length != text.Length) bytes = new byte[text.Length];
+        text.CopyTo(bytes);
+        return bytes;
     }
 
-    private static void WriteSection<T>(Utf8JsonWriter w, string name, Dictionary<string, T> values, Action<Utf8JsonWriter, T> write)
+    private void WriteSection<T>(string name, Dictionary<string, T> values, Action<Utf8JsonWriter, T> write)
     {
-        w.WriteStartObject(name);
-        foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+        _json.WriteStartObject(name);
+        _keys.Clear();
+        foreach (var key in values.Keys) _keys.Add(key);
+        _keys.Sort(StringComparer.Ordinal);
+        foreach (var key in _keys)
         {
-            w.WritePropertyName(key);
-            write(w, values[key]);
+            _json.WritePropertyName(key);
+            write(_json, values[key]);
         }
-        w.WriteEndObject();
+        _json.WriteEndObject();
     }
 
     private readonly record struct Parsed(

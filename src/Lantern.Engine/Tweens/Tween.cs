@@ -14,8 +14,12 @@ public sealed class Tween
     // at 1/60 s would end one frame late.
     private const double Slack = 1e-5;
 
-    private readonly Action _capture;
-    private readonly Action<float> _apply;
+    private readonly Action? _capture;
+    private readonly Action<float>? _apply;
+    // A tween of a plain value keeps its ends here instead of in a closure: reward texts start one per hit.
+    private readonly Action<float>? _setter;
+    private readonly float _from;
+    private readonly float _to;
     private bool _captured;
     private double _elapsed;
 
@@ -25,6 +29,15 @@ public sealed class Tween
         Duration = MathF.Max(0f, duration);
         _capture = capture;
         _apply = apply;
+    }
+
+    internal Tween(EngineObject? target, float duration, float from, float to, Action<float> setter)
+    {
+        Target = target;
+        Duration = MathF.Max(0f, duration);
+        _from = from;
+        _to = to;
+        _setter = setter;
     }
 
     public EngineObject? Target { get; }
@@ -63,7 +76,7 @@ public sealed class Tween
     {
         if (IsComplete || IsKilled) return;
         EnsureCaptured();
-        _apply(Evaluate(1f));
+        Apply(Evaluate(1f));
         Finish();
     }
 
@@ -96,21 +109,27 @@ public sealed class Tween
         if (finished || (Duration <= 0f))
         {
             var last = Loops < 0 ? 0 : Loops;
-            _apply(Evaluate(Yoyo && last % 2 == 1 ? 0f : 1f));
+            Apply(Evaluate(Yoyo && last % 2 == 1 ? 0f : 1f));
             Finish();
             return;
         }
         var forward = !Yoyo || run % 2 == 0;
-        _apply(Evaluate(forward ? t : 1f - t));
+        Apply(Evaluate(forward ? t : 1f - t));
     }
 
     private float Evaluate(float t) => Curve is not null ? Curve.Evaluate(t) : Easing.Apply(Ease, t);
+
+    private void Apply(float k)
+    {
+        if (_setter is not null) _setter(_from + (_to - _from) * k);
+        else _apply!(k);
+    }
 
     private void EnsureCaptured()
     {
         if (_captured) return;
         _captured = true;
-        _capture();
+        _capture?.Invoke();
     }
 
     private void Finish()

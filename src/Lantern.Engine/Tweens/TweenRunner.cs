@@ -70,7 +70,7 @@ public sealed class TweenRunner
 
     /// <summary>A plain number from <paramref name="from"/> to <paramref name="to"/> handed to a setter.</summary>
     public Tween Value(float from, float to, float duration, Action<float> setter, EngineObject? owner = null) =>
-        Add(new Tween(owner, duration, static () => { }, k => setter(from + (to - from) * k)));
+        Add(new Tween(owner, duration, from, to, setter));
 
     /// <summary>Kills every tween of the target; with complete, jumps them to their end first.</summary>
     public int KillAll(EngineObject target, bool complete = false)

@@ -29,8 +29,8 @@ public sealed class RewardTextAnimation : Behaviour
         var p = Transform.LocalPosition;
         p.Y = float.Lerp(_startY, _startY + Rise, Easing.Apply(Ease.OutCubic, k));
         Transform.LocalPosition = p;
-        if (text is null || k < FadeStart) return;
-        text.Color = text.Color.WithAlpha(1f - Easing.Apply(Ease.OutQuad, (k - FadeStart) / (1f - FadeStart)));
+        if (text is null) return;
+        if (k >= FadeStart) text.Color = text.Color.WithAlpha(1f - Easing.Apply(Ease.OutQuad, (k - FadeStart) / (1f - FadeStart)));
         // A linear tween hands over exactly 1 only on its last step.
         if (k >= 1f) Completed?.Invoke(text);
     }

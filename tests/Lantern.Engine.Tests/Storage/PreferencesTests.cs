@@ -38,6 +38,32 @@ public sealed class PreferencesTests
         Assert.Equal(7, Prefs.GetInt("missing", 7));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_flush_leaves_the_file_holding_the_values_of_that_moment(bool background)
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, Preferences.FileName);
+        // The same length twice running, then longer, then shorter: the file's text is built in reused buffers.
+        int[] coins = [1111, 2222, 3333, 123456, 7];
+        using (var writer = new FileWriter(background))
+        {
+            var prefs = new Preferences(dir.Path, writer);
+            foreach (var c in coins)
+            {
+                prefs.SetInt("coins", c);
+                prefs.SetFloat("volume", c / 10f);
+                prefs.Flush();
+                writer.WaitUntilIdle();
+                var reread = new Preferences(dir.Path);
+                Assert.Equal(c, reread.GetInt("coins"));
+                Assert.Equal(c / 10f, reread.GetFloat("volume"));
+            }
+        }
+        Assert.Contains("\"coins\": 7", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Dispose_writes_changes_made_after_the_last_frame()
     {
