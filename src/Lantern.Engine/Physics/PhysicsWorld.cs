@@ -26,7 +26,6 @@ public sealed class PhysicsWorld
     private readonly Dictionary<int, Collider> _byId = new();
     private readonly List<long> _exits = new();
     private readonly List<int> _removed = new();
-    private readonly List<Behaviour> _receivers = new();
 
     internal void Add(Collider c)
     {
@@ -227,13 +226,25 @@ public sealed class PhysicsWorld
 
     private readonly record struct Entry(Collider Collider, Rigidbody? Body, Shape Shape, Vector3 Min, Vector3 Max);
 
-    private void Notify(Collider self, Collider other, Phase phase)
+    // The collider's own object hears about it, and so does its body's object when that is another one.
+    // Components are walked in place: handlers cannot remove any before the end of the frame, and one
+    // they add is left out, as it would be from a list gathered first.
+    private static void Notify(Collider self, Collider other, Phase phase)
     {
-        if (!EngineObject.IsAlive(self.GameObject) || !HasReceiver(self, FrameHandlers.Triggers)) return;
-        CollectReceivers(self);
-        foreach (var r in _receivers)
+        var go = self.GameObject;
+        if (!EngineObject.IsAlive(go)) return;
+        NotifyOn(go, other, phase);
+        var body = self.AttachedRigidbody;
+        if (body is not null && body.GameObject != go) NotifyOn(body.GameObject, other, phase);
+    }
+
+    private static void NotifyOn(GameObject go, Collider other, Phase phase)
+    {
+        var components = go.ComponentList;
+        var n = components.Count;
+        for (var i = 0; i < n; i++)
         {
-            if (!r.IsActiveAndEnabled || (r.Handlers & FrameHandlers.Triggers) == 0) continue;
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } r || (r.Handlers & FrameHandlers.Triggers) == 0) continue;
             try
             {
                 switch (phase)
@@ -247,41 +258,25 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void NotifyContact(Collider self, Collider other, Rigidbody otherBody, Vector3 normal)
+    private static void NotifyContact(Collider self, Collider other, Rigidbody otherBody, Vector3 normal)
     {
-        if (!EngineObject.IsAlive(self.GameObject) || !HasReceiver(self, FrameHandlers.Contacts)) return;
-        CollectReceivers(self);
+        var go = self.GameObject;
+        if (!EngineObject.IsAlive(go)) return;
         var contact = new Contact(other, otherBody, normal);
-        foreach (var r in _receivers)
+        NotifyContactOn(go, contact);
+        var body = self.AttachedRigidbody;
+        if (body is not null && body.GameObject != go) NotifyContactOn(body.GameObject, contact);
+    }
+
+    private static void NotifyContactOn(GameObject go, Contact contact)
+    {
+        var components = go.ComponentList;
+        var n = components.Count;
+        for (var i = 0; i < n; i++)
         {
-            if (!r.IsActiveAndEnabled || (r.Handlers & FrameHandlers.Contacts) == 0) continue;
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } r || (r.Handlers & FrameHandlers.Contacts) == 0) continue;
             try { r.OnContactEnter(contact); }
             catch (Exception e) { Log.Exception(e); }
         }
-    }
-
-    // Most colliders that touch every frame (units on the ground) have nobody listening.
-    private static bool HasReceiver(Collider self, FrameHandlers kind)
-    {
-        if (Listens(self.GameObject, kind)) return true;
-        var body = self.AttachedRigidbody;
-        return body is not null && body.GameObject != self.GameObject && Listens(body.GameObject, kind);
-    }
-
-    private static bool Listens(GameObject go, FrameHandlers kind)
-    {
-        var components = go.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { IsActiveAndEnabled: true } b && (b.Handlers & kind) != 0) return true;
-        return false;
-    }
-
-    // The collider's own object hears about it, and so does its body's object when that is another one.
-    private void CollectReceivers(Collider self)
-    {
-        _receivers.Clear();
-        self.GameObject.GetComponents(_receivers);
-        var body = self.AttachedRigidbody;
-        if (body is not null && body.GameObject != self.GameObject) body.GameObject.GetComponents(_receivers);
     }
 }
