@@ -14,7 +14,7 @@ public abstract class EngineObject
         internal set
         {
             _destroyed = value;
-            GameObject.HierarchyChanged();
+            GameObject.StructureChanged();
         }
     }
 

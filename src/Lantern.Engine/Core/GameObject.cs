@@ -63,26 +63,33 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     // Asked for by almost every walk of every frame, while activation, parents and destruction change
-    // far less often: the answer is kept until any of those changes anywhere.
-    private static int s_hierarchyEpoch;
-    private int _activeEpoch = -1;
+    // far less often: the answer is kept until any of those changes anywhere. Parents, components and
+    // destruction count apart from activation, which changes far more often and matters less widely.
+    private static int s_structureEpoch;
+    private static int s_activationEpoch;
+    private int _activeStructure = -1;
+    private int _activeActivation = -1;
     private bool _activeInHierarchy;
 
-    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyEpoch);
+    internal static void StructureChanged() => Interlocked.Increment(ref s_structureEpoch);
 
-    /// <summary>Changes whenever any object's activation, parent, destruction or component list changes.</summary>
-    internal static int HierarchyEpoch => Volatile.Read(ref s_hierarchyEpoch);
+    private static void ActivationChanged() => Interlocked.Increment(ref s_activationEpoch);
+
+    /// <summary>Changes whenever any object's parent, destruction or component list changes.</summary>
+    internal static int StructureEpoch => Volatile.Read(ref s_structureEpoch);
 
     public bool ActiveInHierarchy
     {
         get
         {
-            var epoch = HierarchyEpoch;
-            if (_activeEpoch == epoch) return _activeInHierarchy;
+            var structure = StructureEpoch;
+            var activation = Volatile.Read(ref s_activationEpoch);
+            if (_activeStructure == structure && _activeActivation == activation) return _activeInHierarchy;
             var p = Transform.Parent;
             var active = !IsDestroyed && _activeSelf && (p is null || p.GameObject.ActiveInHierarchy);
             _activeInHierarchy = active;
-            _activeEpoch = epoch;
+            _activeStructure = structure;
+            _activeActivation = activation;
             return active;
         }
     }
@@ -103,7 +110,7 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         ComponentVersion++;
-        HierarchyChanged();
+        StructureChanged();
         component.OnAdded();
         Engine?.Scenes.OnComponentAdded(component);
         return component;
@@ -113,7 +120,7 @@ public sealed class GameObject : EngineObject
     {
         _components.Remove(component);
         ComponentVersion++;
-        HierarchyChanged();
+        StructureChanged();
     }
 
     public T? GetComponent<T>() where T : class
@@ -173,7 +180,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        HierarchyChanged();
+        ActivationChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Engine?.Scenes.OnActivationChanged(this, isActive);
     }

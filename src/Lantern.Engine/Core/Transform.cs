@@ -27,7 +27,7 @@ public class Transform : Component
         private set
         {
             _parent = value;
-            GameObject.HierarchyChanged();
+            GameObject.StructureChanged();
         }
     }
 

@@ -27,7 +27,7 @@ public abstract class Collider : Component
         get
         {
             // The physics step asks for every collider every frame; the answer holds until a parent or a component changes.
-            var epoch = GameObject.HierarchyEpoch;
+            var epoch = GameObject.StructureEpoch;
             if (_bodyEpoch != epoch)
             {
                 _body = GameObject.GetComponentInParent<Rigidbody>();

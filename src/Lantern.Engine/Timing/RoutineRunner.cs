@@ -81,14 +81,15 @@ public sealed class RoutineRunner
     private void Resume(bool endOfFrame)
     {
         var count = _active.Count;
+        var anyFinished = false;
         for (var i = 0; i < count; i++)
         {
             var r = _active[i];
-            if (r.IsFinished) continue;
-            if (OwnerGone(r)) { r.IsFinished = true; continue; }
-            if (IsDue(r, endOfFrame)) Advance(r);
+            if (!r.IsFinished && OwnerGone(r)) r.IsFinished = true;
+            if (!r.IsFinished && IsDue(r, endOfFrame)) Advance(r);
+            anyFinished |= r.IsFinished;
         }
-        _active.RemoveAll(static r => r.IsFinished);
+        if (anyFinished) _active.RemoveAll(static r => r.IsFinished);
     }
 
     private static bool OwnerGone(Routine r) =>

@@ -1,5 +1,3 @@
-using Lantern.Engine.Mathematics;
-
 namespace Lantern.Game.Combat;
 
 /// <summary>Moves a unit model's parts for the state being played: bob, walk swing, attack swing, fall, jump.</summary>
@@ -83,7 +81,9 @@ public sealed class UnitPoseDriver : Behaviour, IPoseDriver
     private static void Turn(Transform part, float degrees, ref PartTurn last)
     {
         if (degrees == last.Degrees && part.LocalRotation == last.Rotation) return;
-        part.LocalRotation = EulerMath.FromEuler(degrees, 0f, 0f);
+        // A turn about X alone: the half-angle's sine and cosine are the whole quaternion.
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 360f));
+        part.LocalRotation = new Quaternion(sin, 0f, 0f, cos);
         last = new PartTurn(degrees, part.LocalRotation);
     }
 
