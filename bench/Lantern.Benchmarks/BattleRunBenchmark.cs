@@ -23,13 +23,14 @@ public class BattleRunBenchmark
     public void Setup()
     {
         _battle = new BattleSetup();
+        _battle.Restart();
         _battle.Fight();
         var frames = _battle.Engine.RunUntil(ResultShown, MaxFrames, BattleSetup.Dt, "result screen");
         Console.WriteLine($"// battle length: {frames} frames = {frames * BattleSetup.Dt:F1} s of game time");
     }
 
     [IterationSetup]
-    public void Reload() => _battle.Reload();
+    public void Restart() => _battle.Restart();
 
     [Benchmark]
     public int Battle()

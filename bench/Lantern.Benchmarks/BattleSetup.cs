@@ -27,7 +27,8 @@ public sealed class BattleSetup : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "lantern-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        File.WriteAllBytes(Path.Combine(Folder, "GameState.json"), SaveFor(unitLevel, enemyCode));
+        _save = SaveFor(unitLevel, enemyCode);
+        File.WriteAllBytes(SavePath, _save);
         Engine = new GameEngine(new EngineOptions
         {
             DataPath = Folder,
@@ -41,6 +42,10 @@ public sealed class BattleSetup : IDisposable
         Engine.Start(MainScene);
         Engine.Step(30, Dt);
     }
+
+    private readonly byte[] _save;
+
+    private string SavePath => Path.Combine(Folder, "GameState.json");
 
     public string Folder { get; }
     public GameEngine Engine { get; }
@@ -70,6 +75,16 @@ public sealed class BattleSetup : IDisposable
         Engine.Files.WaitUntilIdle();
         Engine.Scenes.LoadScene(MainScene);
         Engine.Step(1, Dt);
+    }
+
+    /// <summary>Reloads the main scene on the first board and formation, so that every battle is the same one.</summary>
+    public void Restart()
+    {
+        Engine.Files.WaitUntilIdle();
+        File.WriteAllBytes(SavePath, _save);
+        Engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 60);
+        Engine.Random.Reseed(1);
+        Reload();
     }
 
     public static int EnemiesLeft() => Count(true);

@@ -1,5 +1,6 @@
 using Lantern.Engine;
 using Lantern.Engine.Core;
+using Lantern.Engine.Mathematics;
 using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
 using Lantern.Game.Combat;
@@ -28,6 +29,34 @@ public sealed class BattleTests
         Assert.Same(first, unit.target);
         Assert.Same(first, unit.GetNearestCharacters(unit.Transform, arena.Spawner));
         Assert.NotSame(tied, unit.target);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 5f)]
+    [InlineData(0f, -5f, -5f)]
+    [InlineData(90f, 0f, -5f)]
+    [InlineData(170f, -1f, -8f)]
+    [InlineData(200f, 1f, -8f)]
+    [InlineData(359f, 0.01f, 9f)]
+    [InlineData(45f, 3f, 3f)]
+    public void A_unit_turns_by_the_blend_of_its_facing_and_the_way_to_its_target(float yaw, float x, float z)
+    {
+        using var arena = new Arena();
+        var unit = arena.Player(CharacterType.Armed, CharacterLevel.Level1, Origin);
+        var enemy = arena.Enemy(CharacterType.Melee, CharacterLevel.Level1, new Vector3(x, 0, z));
+        var start = EulerMath.FromEuler(0f, yaw, 0f);
+        unit.Transform.Rotation = start;
+        unit.SetTarget(enemy);
+        unit.LookAtTargetWithLerp();
+
+        var way = enemy.Transform.Position - unit.Transform.Position;
+        way.Y = unit.Transform.Position.Y;
+        var look = EulerMath.LookRotation(way, Vector3.UnitY);
+        var expected = EulerMath.FromEuler(0f, EulerMath.ToEuler(EulerMath.Lerp(start, look, unit.turnSpeed)).Y, 0f);
+        var facing = Vector3.Transform(Vector3.UnitZ, unit.Transform.Rotation);
+        var wanted = Vector3.Transform(Vector3.UnitZ, expected);
+        Assert.True(Vector3.Distance(facing, wanted) < 1e-4f, $"faces {facing}, expected {wanted}");
+        Assert.Equal(0f, facing.Y, 5);
     }
 
     [Fact]
