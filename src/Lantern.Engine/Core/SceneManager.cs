@@ -21,6 +21,7 @@ public sealed class SceneManager
     // Handlers may activate or destroy other objects while a walk is under way, so every walk
     // takes its own list; pooled, so that toggling and destroying objects does not allocate.
     private readonly Stack<List<Behaviour>> _walkPool = new();
+    private int _deadBehaviours;
     private SceneDefinition? _pendingLoad;
     private int _suspended;
 
@@ -263,15 +264,19 @@ public sealed class SceneManager
                 case Component c: DestroyComponentNow(c); break;
             }
         }
-        RemoveDestroyed();
+        RemoveDestroyed(everything: false);
     }
 
-    private void RemoveDestroyed()
+    // Objects are public and go at once; the behaviour lists, which every walk skips dead ones in
+    // anyway, are swept when an eighth of them is dead, so a reward text's end does not cost three passes.
+    private void RemoveDestroyed(bool everything)
     {
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        if (!everything && _deadBehaviours <= _behaviours.Count / 8) return;
         _behaviours.RemoveAll(static b => b.IsDestroyed);
         _updaters.RemoveAll(static b => b.IsDestroyed);
         _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        _deadBehaviours = 0;
     }
 
     private void DestroyNow(GameObject go)
@@ -300,6 +305,7 @@ public sealed class SceneManager
         {
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
+            if (c is Behaviour) _deadBehaviours++;
             if (!go.IsTemplate) c.UnregisterFrom(_engine);
         }
         go.IsDestroyed = true;
@@ -325,6 +331,7 @@ public sealed class SceneManager
             if (b.Created) Call(b, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
+        if (c is Behaviour) _deadBehaviours++;
         if (!c.GameObject.IsTemplate) c.UnregisterFrom(_engine);
         c.GameObject.RemoveComponent(c);
     }
@@ -342,7 +349,7 @@ public sealed class SceneManager
         foreach (var o in _objects.ToArray())
             if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesSceneLoads) DestroyNow(o);
         ProcessDestroys();
-        RemoveDestroyed();
+        RemoveDestroyed(everything: true);
 
         ActiveSceneName = def.Name;
         ActiveBuildIndex = def.BuildIndex;
