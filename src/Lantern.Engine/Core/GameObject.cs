@@ -60,6 +60,24 @@ public sealed class GameObject : EngineObject
     /// <summary>Changes whenever a component is added or removed, so lists gathered from it can be kept.</summary>
     internal int ComponentVersion { get; private set; }
 
+    private int _handlersVersion = -1;
+    private FrameHandlers _handlers;
+
+    /// <summary>Every handler some behaviour of this object overrides, enabled or not.</summary>
+    internal FrameHandlers BehaviourHandlers
+    {
+        get
+        {
+            if (_handlersVersion == ComponentVersion) return _handlers;
+            var handlers = FrameHandlers.None;
+            foreach (var c in _components)
+                if (c is Behaviour b) handlers |= b.Handlers;
+            _handlers = handlers;
+            _handlersVersion = ComponentVersion;
+            return handlers;
+        }
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     // Asked for by almost every walk of every frame, while activation, parents and destruction change

@@ -240,6 +240,8 @@ public sealed class PhysicsWorld
 
     private static void NotifyOn(GameObject go, Collider other, Phase phase)
     {
+        // The ground touches every unit every frame and listens to none of them.
+        if ((go.BehaviourHandlers & FrameHandlers.Triggers) == 0) return;
         var components = go.ComponentList;
         var n = components.Count;
         for (var i = 0; i < n; i++)
@@ -270,6 +272,7 @@ public sealed class PhysicsWorld
 
     private static void NotifyContactOn(GameObject go, Contact contact)
     {
+        if ((go.BehaviourHandlers & FrameHandlers.Contacts) == 0) return;
         var components = go.ComponentList;
         var n = components.Count;
         for (var i = 0; i < n; i++)
