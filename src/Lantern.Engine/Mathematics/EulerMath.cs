@@ -34,6 +34,15 @@ public static class EulerMath
         return new Vector3(Wrap(pitch * Rad2Deg), Wrap(yaw * Rad2Deg), Wrap(roll * Rad2Deg));
     }
 
+    /// <summary>The Y angle of <see cref="ToEuler"/>, exactly, without working out the other two.</summary>
+    public static float Yaw(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        if (MathF.Abs(Math.Clamp(-f.Y, -1f, 1f)) <= 0.9999f) return Wrap(MathF.Atan2(f.X, f.Z) * Rad2Deg);
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        return Wrap(MathF.Atan2(-r.Z, r.X) * Rad2Deg);
+    }
+
     /// <summary>The rotation whose forward is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

@@ -85,6 +85,7 @@ public sealed class TransformTests
         new Vector3(10, 200, 30),
         new Vector3(350, 45, 0),
         new Vector3(80, 10, 20),
+        new Vector3(90, 30, 0),
     };
 
     [Theory]
@@ -94,7 +95,8 @@ public sealed class TransformTests
         var q = EulerMath.FromEuler(euler);
         var back = EulerMath.ToEuler(q);
         Same(q, EulerMath.FromEuler(back));
-        Near(euler, back, 1e-2f);
+        if (euler.X != 90) Near(euler, back, 1e-2f);
+        Assert.Equal(back.Y, EulerMath.Yaw(q));
     }
 
     [Fact]
