@@ -14,6 +14,7 @@ public sealed unsafe class MeshBatch : IDisposable
     private readonly int _capacity;
     private Mesh _mesh;
     private int _count;
+    private Vector3[] _world = new Vector3[64];
 
     public MeshBatch(FlatShader shader, int capacityVertices = 60000)
     {
@@ -35,18 +36,28 @@ public sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>Appends a shape transformed by <paramref name="toWorld"/>.</summary>
-    public void Add(ReadOnlySpan<Vector3> shape, in Matrix4x4 toWorld, in Look look)
+    public void Add(Shape shape, in Matrix4x4 toWorld, in Look look)
     {
+        // A flat (non-invertible) transform leaves nothing to see.
+        if (!Matrix4x4.Invert(toWorld, out var toLocal)) return;
+        // For an affine transform a face looks at the eye exactly when it does so in the shape's own space.
+        var eye = Vector3.Transform(_light.Eye, toLocal);
+        var points = shape.Points;
+        if (_world.Length < points.Length) _world = new Vector3[points.Length];
+        var world = _world;
+        for (var i = 0; i < points.Length; i++) world[i] = Vector3.Transform(points[i], toWorld);
+        var corners = shape.Corners;
         // A mirroring transform turns the shape inside out; swapping two corners turns it back.
-        var m = toWorld;
-        var mirrored = m.GetDeterminant() < 0f;
-        for (var i = 0; i + 2 < shape.Length; i += 3)
+        var mirrored = toWorld.GetDeterminant() < 0f;
+        for (var t = 0; t < shape.TriangleCount; t++)
         {
-            var a = Vector3.Transform(shape[i], m);
-            var b = Vector3.Transform(shape[i + 1], m);
-            var c = Vector3.Transform(shape[i + 2], m);
-            if (mirrored) Triangle(a, c, b, look);
-            else Triangle(a, b, c, look);
+            if (!shape.Faces(t, eye)) continue;
+            var k = t * 3;
+            var a = world[corners[k]];
+            var b = world[corners[k + 1]];
+            var c = world[corners[k + 2]];
+            if (mirrored) Emit(a, c, b, look);
+            else Emit(a, b, c, look);
         }
     }
 
@@ -57,15 +68,19 @@ public sealed unsafe class MeshBatch : IDisposable
             Triangle(center + cube[i] * size, center + cube[i + 1] * size, center + cube[i + 2] * size, look);
     }
 
-    // Faceted shading with one normal per triangle; faces turned away from the eye are skipped.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    // Faces turned away from the eye are skipped.
     private void Triangle(Vector3 a, Vector3 b, Vector3 c, in Look look)
     {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), _light.Eye - a) > 0f) Emit(a, b, c, look);
+    }
+
+    // Faceted shading with one normal per triangle.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Emit(Vector3 a, Vector3 b, Vector3 c, in Look look)
+    {
         ref readonly var light = ref _light;
-        var n = Vector3.Cross(b - a, c - a);
-        if (Vector3.Dot(n, light.Eye - a) <= 0f) return;
         if (_count + 3 > _capacity) Flush();
-        n = Vector3.Normalize(n);
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         var lit = light.Ambient + light.Color * MathF.Max(0f, -Vector3.Dot(n, light.Direction));
         lit = Vector3.Lerp(lit, Vector3.One, look.Unlit);
         var albedo = new Vector3(look.Color.X, look.Color.Y, look.Color.Z);

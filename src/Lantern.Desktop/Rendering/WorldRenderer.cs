@@ -34,6 +34,8 @@ public sealed class WorldRenderer : IDisposable
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         Begin(view, projection);
         SetSceneLight(engine, camera.Transform.Position);
+        // Screen pixels covered by one world unit at a depth of one.
+        var pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         // Opaque surfaces need no blending, and skipping it is much cheaper on a software renderer.
         Rlgl.DisableColorBlend();
 
@@ -48,7 +50,7 @@ public sealed class WorldRenderer : IDisposable
                     _deferred.Add(m);
                     break;
                 case MeshRenderer m:
-                    _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
+                    AddSized(m, view, pixelsPerUnit);
                     break;
                 case ParticleBurst p when p.IsPlaying:
                     _deferred.Add(p);
@@ -63,6 +65,24 @@ public sealed class WorldRenderer : IDisposable
         DrawDeferred();
         DrawDebugLines(engine.DebugLines);
         End();
+    }
+
+    // Round parts small on screen get fewer facets.
+    private void AddSized(MeshRenderer m, in Matrix4x4 view, float pixelsPerUnit)
+    {
+        var toWorld = m.Transform.LocalToWorld;
+        var shape = PrimitiveShapes.ShapeOf(m.Mesh);
+        if (m.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane))
+        {
+            var depth = Vector3.Transform(toWorld.Translation, view).Z;
+            if (depth > 0f)
+            {
+                var across = MathF.Sqrt(MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(),
+                    MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared())));
+                shape = PrimitiveShapes.ShapeOf(m.Mesh, across * pixelsPerUnit / depth);
+            }
+        }
+        _batch.Add(shape, toWorld, SurfaceLook.Of(m.Material));
     }
 
     /// <summary>Renders the lit mesh renderers of a template, seen from the front, into a texture.</summary>
@@ -86,7 +106,7 @@ public sealed class WorldRenderer : IDisposable
         var go = t.GameObject;
         if (!isRoot && !go.ActiveSelf) return;
         if (go.GetComponent<MeshRenderer>() is { Enabled: true } m && ThumbnailFraming.Shows(m))
-            _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld * rootInverse, SurfaceLook.Of(m.Material));
+            _batch.Add(PrimitiveShapes.ShapeOf(m.Mesh), m.Transform.LocalToWorld * rootInverse, SurfaceLook.Of(m.Material));
         foreach (var child in t.Children) AddTree(child, rootInverse, false);
     }
 
@@ -99,7 +119,7 @@ public sealed class WorldRenderer : IDisposable
         {
             if (r is MeshRenderer m)
             {
-                _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
+                _batch.Add(PrimitiveShapes.ShapeOf(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
                 continue;
             }
             var p = (ParticleBurst)r;
