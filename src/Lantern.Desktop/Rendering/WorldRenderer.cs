@@ -9,7 +9,7 @@ namespace Lantern.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world through a camera: lit primitives batched into one buffer, then see-through
-/// surfaces and particle pieces without depth writes. World texts are collected for the 2D pass.
+/// surfaces and particle pieces without depth writes. World texts are left to the 2D pass.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -18,16 +18,11 @@ public sealed class WorldRenderer : IDisposable
     private readonly FlatShader _shader = new();
     private readonly MeshBatch _batch;
     private readonly List<Renderer> _deferred = new();
-    private readonly List<TextMesh> _texts = new();
 
     public WorldRenderer() => _batch = new MeshBatch(_shader);
 
-    /// <summary>World texts seen in the last frame, in scene order.</summary>
-    public IReadOnlyList<TextMesh> Texts => _texts;
-
     public void Draw(GameEngine engine, Camera camera, Vector3 shake, int width, int height)
     {
-        _texts.Clear();
         _deferred.Clear();
         var view = camera.WorldToCamera * Matrix4x4.CreateTranslation(shake);
         var aspect = height <= 0 ? 1f : width / (float)height;
@@ -54,9 +49,6 @@ public sealed class WorldRenderer : IDisposable
                     break;
                 case ParticleBurst p when p.IsPlaying:
                     _deferred.Add(p);
-                    break;
-                case TextMesh t:
-                    _texts.Add(t);
                     break;
             }
         }
