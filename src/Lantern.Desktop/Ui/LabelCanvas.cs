@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Lantern.Desktop.Ui;
@@ -43,7 +44,7 @@ public sealed class LabelCanvas : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    /// <summary>Ends the picture and copies it into <paramref name="picture"/>.</summary>
+    /// <summary>Ends the picture and copies the part of it that is not clear into <paramref name="picture"/>.</summary>
     public void End(LabelTexture picture)
     {
         Raylib.EndBlendMode();
@@ -52,8 +53,13 @@ public sealed class LabelCanvas : IDisposable
         // Render textures are stored bottom up, so the picture is the last rows; the copy keeps that order.
         var part = Raylib.ImageFromImage(whole, new Rectangle(0, _target.Texture.Height - _height, _width, _height));
         Raylib.UnloadImage(whole);
-        picture.Store(part);
+        // Clear margins would still be blended; a blank picture keeps one clear pixel.
+        var used = Raylib.GetImageAlphaBorder(part, 0f);
+        if (used.Width < 1f || used.Height < 1f) used = new Rectangle(0, 0, 1, 1);
+        var trimmed = Raylib.ImageFromImage(part, used);
         Raylib.UnloadImage(part);
+        picture.Store(trimmed, new Vector2(used.X, _height - used.Y - used.Height));
+        Raylib.UnloadImage(trimmed);
     }
 
     public void Dispose() => Unload();

@@ -34,6 +34,8 @@ public sealed class UiRenderer : IDisposable
     private readonly List<TextSpan> _plainSpan = new(1);
     private readonly List<Command> _commands = new();
     private readonly List<TextCache> _pictured = new();
+    private readonly List<Textured> _heldBack = new();
+    private readonly FlatUiShader _flat = new();
     private GameEngine _engine = null!;
     private int _screenHeight;
     private int _frame;
@@ -72,25 +74,33 @@ public sealed class UiRenderer : IDisposable
     {
         // Label pictures hold premultiplied colour; everything else is premultiplied to match.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginShaderMode(_flat.Shader);
         for (var i = 0; i < _commands.Count; i++)
         {
             var c = _commands[i];
             switch (c.Kind)
             {
                 case CommandKind.Image:
+                    // Held-back pictures go first wherever this image could cover them.
+                    if (OverlapsHeldBack(Reach(c.Image!, c.Rect, c.Unit))) DrawHeldBack();
                     DrawImage(c.Image!, c.Rect, c.Unit, c.Tint);
                     break;
                 case CommandKind.Label:
-                    c.Label!.Picture.Draw(new Vector2(c.Rect.X, c.Rect.Y), c.Unit);
+                    var at = new Vector2(c.Rect.X, c.Rect.Y);
+                    _heldBack.Add(new Textured(c.Label!.Picture, at, default, c.Label.Picture.Bounds(at), c.Unit, default));
                     break;
                 case CommandKind.Clip:
+                    DrawHeldBack();
                     BeginClip(c.Rect);
                     break;
                 case CommandKind.Unclip:
+                    DrawHeldBack();
                     Raylib.EndScissorMode();
                     break;
             }
         }
+        DrawHeldBack();
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
     }
 
@@ -98,6 +108,43 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var cache in _pictured) cache.Picture.Dispose();
         _pictured.Clear();
+        _flat.Dispose();
+    }
+
+    private bool OverlapsHeldBack(Rectangle r)
+    {
+        for (var i = 0; i < _heldBack.Count; i++)
+        {
+            var b = _heldBack[i].Bounds;
+            if (r.X < b.X + b.Width && b.X < r.X + r.Width && r.Y < b.Y + b.Height && b.Y < r.Y + r.Height) return true;
+        }
+        return false;
+    }
+
+    // Textured draws between two shapes would need two shader switches each; they wait and go
+    // together, which keeps the look because nothing drawn meanwhile covers them.
+    private void DrawHeldBack()
+    {
+        if (_heldBack.Count == 0) return;
+        Raylib.EndShaderMode();
+        for (var i = 0; i < _heldBack.Count; i++)
+        {
+            var t = _heldBack[i];
+            if (t.Label is { } label) label.Draw(t.At, t.Alpha);
+            else Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height), t.Bounds, Vector2.Zero, 0f, t.Tint);
+        }
+        _heldBack.Clear();
+        Raylib.BeginShaderMode(_flat.Shader);
+    }
+
+    /// <summary>Everything an image can paint: its rectangle, outline and shadow.</summary>
+    private static Rectangle Reach(Image image, Rectangle rect, float unit)
+    {
+        var grow = (image.HasOutline ? image.OutlineWidth * unit : 0f) + 2f;
+        var r = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
+        if (!image.HasShadow) return r;
+        var off = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * unit;
+        return new Rectangle(r.X + MathF.Min(0f, off.X), r.Y + MathF.Min(0f, off.Y), r.Width + MathF.Abs(off.X), r.Height + MathF.Abs(off.Y));
     }
 
     private void UnloadUnused()
@@ -167,12 +214,12 @@ public sealed class UiRenderer : IDisposable
         }
         if (image.Picture is { } template)
         {
-            if (_thumbnails.TryGet(template, out var rt))
+            if (_thumbnails.TryGet(template, out var texture))
             {
                 var side = MathF.Min(rect.Width, rect.Height);
                 var dest = new Rectangle(rect.X + (rect.Width - side) * 0.5f, rect.Y + (rect.Height - side) * 0.5f, side, side);
                 var pictureTint = image.Greyed ? new EngineColor(0.35f, 0.35f, 0.35f, color.A) : color;
-                Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height), dest, Vector2.Zero, 0f, RaylibColors.Premultiplied(pictureTint));
+                _heldBack.Add(new Textured(null, default, texture, dest, 1f, RaylibColors.Premultiplied(pictureTint)));
             }
             return;
         }
@@ -429,6 +476,9 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>One recorded step: an image in its rectangle, a label picture at a corner (Unit holds its fade), or a clip.</summary>
     private readonly record struct Command(CommandKind Kind, Image? Image, TextCache? Label, Rectangle Rect, float Unit, EngineColor Tint);
+
+    /// <summary>A held-back textured draw covering Bounds: a label picture shown at At faded by Alpha, or a texture tinted by Tint.</summary>
+    private readonly record struct Textured(LabelTexture? Label, Vector2 At, Texture2D Texture, Rectangle Bounds, float Alpha, Raylib_cs.Color Tint);
 
     /// <summary>Press feedback passed down a subtree: screen point p becomes p × Scale + Offset, colours × Tint.</summary>
     private readonly record struct Feedback(float Scale, Vector2 Offset, EngineColor Tint)
