@@ -59,7 +59,7 @@ public sealed class WorldRenderer : IDisposable
         End();
     }
 
-    // Round parts small on screen get fewer facets.
+    // Round parts narrow on screen get fewer facets.
     private void AddSized(MeshRenderer m, in Matrix4x4 view, float pixelsPerUnit)
     {
         var toWorld = m.Transform.LocalToWorld;
@@ -69,8 +69,9 @@ public sealed class WorldRenderer : IDisposable
             var depth = Vector3.Transform(toWorld.Translation, view).Z;
             if (depth > 0f)
             {
+                // Round shapes turn around their own Y axis: their slices follow the width, not the length.
                 var across = MathF.Sqrt(MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(),
-                    MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared())));
+                    new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared()));
                 shape = PrimitiveShapes.ShapeOf(m.Mesh, across * pixelsPerUnit / depth);
             }
         }
