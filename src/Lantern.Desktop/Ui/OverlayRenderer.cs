@@ -22,11 +22,8 @@ public sealed class OverlayRenderer : IDisposable
     private readonly LabelCanvas _canvas;
     private readonly ConditionalWeakTable<TextMesh, GlyphCache> _glyphs = new();
     private readonly GlyphCache _toast = new();
-    private readonly Dictionary<WorldLabel, LabelTexture> _pictures = new();
-    private readonly List<LabelTexture> _pool = new();
-    private readonly List<WorldLabel> _unused = new();
+    private readonly PictureCache<WorldLabel> _pictures = new(UnusedFrames);
     private readonly List<Shown> _shown = new();
-    private int _frame;
 
     public OverlayRenderer(FontSet fonts, LabelCanvas canvas)
     {
@@ -40,7 +37,7 @@ public sealed class OverlayRenderer : IDisposable
     /// </summary>
     public void PrepareWorldTexts(IReadOnlyList<Renderer> renderers, Camera camera, int height)
     {
-        _frame++;
+        _pictures.NextFrame();
         _shown.Clear();
         var f = 1f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         for (var i = 0; i < renderers.Count; i++)
@@ -54,17 +51,10 @@ public sealed class OverlayRenderer : IDisposable
             var glyphs = _glyphs.GetOrCreateValue(t).For(t.Content, t.Bold, _fonts);
             var key = new WorldLabel(t.Content, t.Bold, t.Outline, px, t.Color.R, t.Color.G, t.Color.B);
             var margin = Margin(px);
-            if (!_pictures.TryGetValue(key, out var picture))
-            {
-                picture = Take();
-                Paint(picture, glyphs, key, margin);
-                _pictures.Add(key, picture);
-            }
-            picture.LastUsed = _frame;
+            if (!_pictures.TryGet(key, out var picture)) Paint(picture, glyphs, key, margin);
             var topLeft = new Vector2(p.X - glyphs.Width * px * 0.5f - margin, p.Y - px * 0.5f - margin);
             _shown.Add(new Shown(picture, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), t.Color.A));
         }
-        ReturnUnused();
     }
 
     /// <summary>Draws the world texts found by <see cref="PrepareWorldTexts"/>.</summary>
@@ -78,10 +68,7 @@ public sealed class OverlayRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var picture in _pictures.Values) picture.Dispose();
-        foreach (var picture in _pool) picture.Dispose();
-        _pictures.Clear();
-        _pool.Clear();
+        _pictures.Dispose();
         _shown.Clear();
     }
 
@@ -107,26 +94,6 @@ public sealed class OverlayRenderer : IDisposable
         }
         _fonts.Draw(glyphs.Codepoints, topLeft, px, key.Bold, RaylibColors.From(new Lantern.Engine.Rendering.Color(key.R, key.G, key.B)));
         _canvas.End(picture);
-    }
-
-    private LabelTexture Take()
-    {
-        if (_pool.Count == 0) return new LabelTexture();
-        var picture = _pool[^1];
-        _pool.RemoveAt(_pool.Count - 1);
-        return picture;
-    }
-
-    private void ReturnUnused()
-    {
-        foreach (var (key, picture) in _pictures)
-            if (_frame - picture.LastUsed > UnusedFrames) _unused.Add(key);
-        foreach (var key in _unused)
-        {
-            _pool.Add(_pictures[key]);
-            _pictures.Remove(key);
-        }
-        _unused.Clear();
     }
 
     public void DrawToast(DesktopToasts toasts, int width, int height)

@@ -36,6 +36,7 @@ public sealed class UiRenderer : IDisposable
     private readonly List<TextCache> _pictured = new();
     private readonly List<Textured> _heldBack = new();
     private readonly FlatUiShader _flat = new();
+    private readonly PictureCache<IconKey> _icons = new(UnusedFrames);
     private GameEngine _engine = null!;
     private int _screenHeight;
     private int _frame;
@@ -56,6 +57,7 @@ public sealed class UiRenderer : IDisposable
         _engine = engine;
         _screenHeight = screenHeight;
         _frame++;
+        _icons.NextFrame();
         _commands.Clear();
         engine.Ui.Layout();
         var full = new Rectangle(0, 0, screenWidth, screenHeight);
@@ -85,9 +87,9 @@ public sealed class UiRenderer : IDisposable
                     if (OverlapsHeldBack(Reach(c.Image!, c.Rect, c.Unit))) DrawHeldBack();
                     DrawImage(c.Image!, c.Rect, c.Unit, c.Tint);
                     break;
-                case CommandKind.Label:
+                case CommandKind.Picture:
                     var at = new Vector2(c.Rect.X, c.Rect.Y);
-                    _heldBack.Add(new Textured(c.Label!.Picture, at, default, c.Label.Picture.Bounds(at), c.Unit, default));
+                    _heldBack.Add(new Textured(c.Picture!, at, default, c.Picture!.Bounds(at), c.Unit, default));
                     break;
                 case CommandKind.Clip:
                     DrawHeldBack();
@@ -108,6 +110,7 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var cache in _pictured) cache.Picture.Dispose();
         _pictured.Clear();
+        _icons.Dispose();
         _flat.Dispose();
     }
 
@@ -178,7 +181,7 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is Image { IsVisible: true } image) _commands.Add(new Command(CommandKind.Image, image, null, rect, unit, fb.Tint));
+            if (c is Image { IsVisible: true } image) RecordImage(image, rect, unit, fb.Tint);
             else if (c is EngineText { IsVisible: true } text) RecordText(text, rect, unit, fb.Tint);
         }
         var children = go.Transform.Children;
@@ -317,6 +320,41 @@ public sealed class UiRenderer : IDisposable
         return d * MathF.Min(tx, ty);
     }
 
+    private void RecordImage(Image image, Rectangle rect, float unit, EngineColor tint)
+    {
+        var color = Multiply(image.EffectiveColor, tint);
+        if (image.Greyed) color = Grey(color);
+        // Icons are many small triangles; they are painted once per look and size and shown as a picture.
+        if (image.Picture is not null || image.Sprite is not { } sprite || !IconPainter.IsKnown(sprite)
+            || image.FillMethod == FillMethod.Radial360 || color.A <= 0f)
+        {
+            _commands.Add(new Command(CommandKind.Image, image, null, rect, unit, tint));
+            return;
+        }
+        var alpha = color.A / image.Color.A;
+        var shadowOffset = image.HasShadow ? new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * unit : Vector2.Zero;
+        const float pad = 2f;
+        var left = MathF.Min(0f, shadowOffset.X) - pad;
+        var top = MathF.Min(0f, shadowOffset.Y) - pad;
+        var corner = new Vector2(rect.X + left, rect.Y + top);
+        var at = new Vector2(MathF.Floor(corner.X), MathF.Floor(corner.Y));
+        var fraction = new Vector2(MathF.Round((corner.X - at.X) * 4f) * 0.25f, MathF.Round((corner.Y - at.Y) * 4f) * 0.25f);
+        var key = new IconKey(sprite, rect.Width, rect.Height, color.WithAlpha(image.Color.A),
+            image.HasShadow ? image.ShadowColor : default, shadowOffset, fraction);
+        if (!_icons.TryGet(key, out var picture))
+        {
+            var width = (int)MathF.Ceiling(rect.Width + MathF.Abs(shadowOffset.X) + 2f * pad) + 1;
+            var height = (int)MathF.Ceiling(rect.Height + MathF.Abs(shadowOffset.Y) + 2f * pad) + 1;
+            var inside = new Rectangle(fraction.X - left, fraction.Y - top, rect.Width, rect.Height);
+            _canvas.Begin(width, height);
+            if (key.Shadow.A > 0f)
+                IconPainter.Draw(sprite, new Rectangle(inside.X + shadowOffset.X, inside.Y + shadowOffset.Y, inside.Width, inside.Height), RaylibColors.From(key.Shadow));
+            IconPainter.Draw(sprite, inside, RaylibColors.From(key.Face));
+            _canvas.End(picture);
+        }
+        _commands.Add(new Command(CommandKind.Picture, null, picture, new Rectangle(at.X, at.Y, 0f, 0f), alpha, EngineColor.White));
+    }
+
     private void RecordText(EngineText text, Rectangle rect, float unit, EngineColor tint)
     {
         var color = Multiply(text.EffectiveColor, tint);
@@ -358,7 +396,7 @@ public sealed class UiRenderer : IDisposable
             Paint(cache, key, (int)MathF.Ceiling(right - left) + 1, (int)MathF.Ceiling(bottom - top) + 1, fraction - new Vector2(left, top));
         }
         cache.Picture.LastUsed = _frame;
-        _commands.Add(new Command(CommandKind.Label, null, cache, new Rectangle(at.X, at.Y, 0f, 0f), alpha, EngineColor.White));
+        _commands.Add(new Command(CommandKind.Picture, null, cache.Picture, new Rectangle(at.X, at.Y, 0f, 0f), alpha, EngineColor.White));
     }
 
     // Shadow, outline and face into the label's picture, with the layout's origin at origin.
@@ -469,13 +507,16 @@ public sealed class UiRenderer : IDisposable
     private enum CommandKind
     {
         Image,
-        Label,
+        Picture,
         Clip,
         Unclip,
     }
 
-    /// <summary>One recorded step: an image in its rectangle, a label picture at a corner (Unit holds its fade), or a clip.</summary>
-    private readonly record struct Command(CommandKind Kind, Image? Image, TextCache? Label, Rectangle Rect, float Unit, EngineColor Tint);
+    /// <summary>One recorded step: an image in its rectangle, a label or icon picture at a corner (Unit holds its fade), or a clip.</summary>
+    private readonly record struct Command(CommandKind Kind, Image? Image, LabelTexture? Picture, Rectangle Rect, float Unit, EngineColor Tint);
+
+    /// <summary>What an icon's picture shows: the icon, its size, colour and shadow at full opacity, and where inside a pixel it starts.</summary>
+    private readonly record struct IconKey(string Sprite, float Width, float Height, EngineColor Face, EngineColor Shadow, Vector2 ShadowOffset, Vector2 Fraction);
 
     /// <summary>A held-back textured draw covering Bounds: a label picture shown at At faded by Alpha, or a texture tinted by Tint.</summary>
     private readonly record struct Textured(LabelTexture? Label, Vector2 At, Texture2D Texture, Rectangle Bounds, float Alpha, Raylib_cs.Color Tint);
