@@ -67,6 +67,7 @@ public sealed unsafe class MeshBatch : IDisposable
             _claimed[i] = false;
         }
         var corners = shape.Corners;
+        var tone = new Tone(look, _light);
         // A mirroring transform turns the shape inside out; swapping two corners turns it back.
         var mirrored = toWorld.GetDeterminant() < 0f;
         for (var t = 0; t < shape.TriangleCount; t++)
@@ -76,7 +77,7 @@ public sealed unsafe class MeshBatch : IDisposable
             var p0 = corners[k];
             var p1 = mirrored ? corners[k + 2] : corners[k + 1];
             var p2 = mirrored ? corners[k + 1] : corners[k + 2];
-            var colour = Shade(_world[p0], _world[p1], _world[p2], look);
+            var colour = tone.Of(_world[p0], _world[p1], _world[p2]);
             // The face's colour goes on a corner no other face has coloured, put last; rotating keeps the winding.
             if (!_claimed[p2]) Face(Corner(p0), Corner(p1), Claim(p2, colour));
             else if (!_claimed[p0]) Face(Corner(p1), Corner(p2), Claim(p0, colour));
@@ -89,6 +90,7 @@ public sealed unsafe class MeshBatch : IDisposable
     public void AddCube(ReadOnlySpan<Vector3> cube, Vector3 center, float size, in Look look)
     {
         Reserve(cube.Length, cube.Length);
+        var tone = new Tone(look, _light);
         for (var i = 0; i + 2 < cube.Length; i += 3)
         {
             var a = center + cube[i] * size;
@@ -96,7 +98,7 @@ public sealed unsafe class MeshBatch : IDisposable
             var c = center + cube[i + 2] * size;
             // Faces turned away from the eye are skipped.
             if (Vector3.Dot(Vector3.Cross(b - a, c - a), _light.Eye - a) <= 0f) continue;
-            var colour = Shade(a, b, c, look);
+            var colour = tone.Of(a, b, c);
             Face(Vertex(a, colour), Vertex(b, colour), Vertex(c, colour));
         }
     }
@@ -126,19 +128,6 @@ public sealed unsafe class MeshBatch : IDisposable
     private void Reserve(int vertices, int indices)
     {
         if (_vertices + vertices > _capacity || _indices + indices > _indexCapacity) Flush();
-    }
-
-    // Faceted shading with one normal per triangle.
-    private uint Shade(Vector3 a, Vector3 b, Vector3 c, in Look look)
-    {
-        ref readonly var light = ref _light;
-        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        var lit = light.Ambient + light.Color * MathF.Max(0f, -Vector3.Dot(n, light.Direction));
-        lit = Vector3.Lerp(lit, Vector3.One, look.Unlit);
-        var albedo = new Vector3(look.Color.X, look.Color.Y, look.Color.Z);
-        var shade = albedo * lit * look.Gain + albedo * look.Emission;
-        shade = Vector3.Lerp(shade, Vector3.One, look.Flash);
-        return Pack(shade, look.Color.W);
     }
 
     // The corner at a point of the current shape, made on first use.
@@ -175,8 +164,38 @@ public sealed unsafe class MeshBatch : IDisposable
         _indices += 3;
     }
 
-    private static uint Pack(Vector3 rgb, float alpha) =>
-        Byte(rgb.X) | Byte(rgb.Y) << 8 | Byte(rgb.Z) << 16 | Byte(alpha) << 24;
+    /// <summary>
+    /// Faceted shading with one normal per face: a surface's look under the light, folded once per part
+    /// into a base colour and the colour each unit of direct light adds.
+    /// </summary>
+    private readonly struct Tone
+    {
+        private readonly Vector3 _base;
+        private readonly Vector3 _direct;
+        private readonly Vector3 _direction;
+        private readonly uint _alpha;
 
-    private static uint Byte(float v) => (uint)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+        public Tone(in Look look, in SceneLight light)
+        {
+            // shade = lerp(albedo * gain * lerp(lit, 1, unlit) + albedo * emission, 1, flash),
+            // lit = ambient + light colour * facing: linear in lit, so folded into base + direct * facing.
+            var albedo = new Vector3(look.Color.X, look.Color.Y, look.Color.Z);
+            var lit = albedo * look.Gain * (1f - look.Unlit) * (1f - look.Flash);
+            var fixedPart = (albedo * look.Gain * look.Unlit + albedo * look.Emission) * (1f - look.Flash) + new Vector3(look.Flash);
+            _base = lit * light.Ambient + fixedPart;
+            _direct = lit * light.Color;
+            _direction = light.Direction;
+            _alpha = Byte(look.Color.W) << 24;
+        }
+
+        public uint Of(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var n = Vector3.Cross(b - a, c - a);
+            var facing = MathF.Max(0f, -Vector3.Dot(n, _direction)) / n.Length();
+            var shade = Vector3.Clamp(_base + _direct * facing, Vector3.Zero, Vector3.One) * 255f + new Vector3(0.5f);
+            return (uint)shade.X | (uint)shade.Y << 8 | (uint)shade.Z << 16 | _alpha;
+        }
+
+        private static uint Byte(float v) => (uint)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    }
 }
