@@ -213,7 +213,8 @@ public sealed class UiRenderer : IDisposable
         {
             var off = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * unit;
             var shadow = new Rectangle(rect.X + off.X, rect.Y + off.Y, rect.Width, rect.Height);
-            DrawShape(image, shadow, unit, RaylibColors.Premultiplied(image.ShadowColor, groupAlpha * tint.A), plainOnly: image.Picture is not null);
+            var shade = RaylibColors.Premultiplied(image.ShadowColor, groupAlpha * tint.A);
+            if (!ShadowBesideFace(image, rect, off, unit, color, shade)) DrawShape(image, shadow, unit, shade, plainOnly: image.Picture is not null);
         }
         if (image.Picture is { } template)
         {
@@ -277,6 +278,48 @@ public sealed class UiRenderer : IDisposable
                 break;
         }
         RoundedRect(rect, radius, color);
+    }
+
+    /// <summary>
+    /// Behind an opaque rounded face, a shadow moved down and right shows only along the face's right
+    /// and lower edges: only there is it filled, in pieces that together are exactly that part of it.
+    /// False (nothing drawn) when the face or the shadow is not of that kind.
+    /// </summary>
+    private static bool ShadowBesideFace(Image image, Rectangle face, Vector2 offset, float unit, EngineColor faceColor, Raylib_cs.Color color)
+    {
+        if (image.Sprite is not null || image.Picture is not null || (image.FillMethod != FillMethod.None && image.FillAmount < 1f)) return false;
+        if (RaylibColors.Premultiplied(faceColor).A < 255 || offset.X < 0f || offset.Y < 0f) return false;
+        var min = MathF.Min(face.Width, face.Height);
+        var radius = image.CornerRadius * unit;
+        // The corner RoundedRect draws.
+        var r = radius <= 0.5f || min <= 1f ? 0f : MathF.Min(radius, min * 0.5f);
+        var (dx, dy) = (offset.X, offset.Y);
+        if (face.Width < 2f * r + dx || face.Height < 2f * r + dy) return false;
+        var left = face.X + dx;
+        var top = face.Y + dy;
+        var right = left + face.Width;
+        var bottom = top + face.Height;
+        var band = bottom - r - dy;
+        // Along the right edge, down to the band along the bottom.
+        Fill(right - r - dx, top, dx, band - top, color);
+        Fill(right - r, top + r, r, band - top - r, color);
+        Corner(new Vector2(right - r, top + r), r, 270f, color);
+        // Along the bottom edge.
+        Fill(left, band, face.Width, dy, color);
+        Fill(left + r, bottom - r, face.Width - 2f * r, r, color);
+        Corner(new Vector2(left + r, bottom - r), r, 90f, color);
+        Corner(new Vector2(right - r, bottom - r), r, 0f, color);
+        return true;
+
+        static void Fill(float x, float y, float w, float h, Raylib_cs.Color c)
+        {
+            if (w > 0f && h > 0f) Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), c);
+        }
+
+        static void Corner(Vector2 center, float r, float from, Raylib_cs.Color c)
+        {
+            if (r > 0f) Raylib.DrawCircleSector(center, r, from, from + 90f, 0, c);
+        }
     }
 
     private static void RoundedRect(Rectangle rect, float radius, Raylib_cs.Color color)
