@@ -5,8 +5,8 @@ namespace Lantern.Desktop.Ui;
 
 /// <summary>
 /// The one render texture that label pictures are drawn in. Each picture's pixels are then copied to
-/// a plain texture of its own: a software renderer samples a plain texture far more cheaply than a
-/// render target, and labels are drawn every frame but painted seldom.
+/// a plain texture (the shared atlas when they fit): a software renderer samples a plain texture far
+/// more cheaply than a render target, and labels are drawn every frame but painted seldom.
 /// </summary>
 public sealed class LabelCanvas : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class LabelCanvas : IDisposable
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
+    private readonly PictureAtlas _atlas = new();
     private RenderTexture2D _target;
     private int _width;
     private int _height;
@@ -58,11 +59,15 @@ public sealed class LabelCanvas : IDisposable
         if (used.Width < 1f || used.Height < 1f) used = new Rectangle(0, 0, 1, 1);
         var trimmed = Raylib.ImageFromImage(part, used);
         Raylib.UnloadImage(part);
-        picture.Store(trimmed, new Vector2(used.X, _height - used.Y - used.Height));
+        picture.Store(trimmed, new Vector2(used.X, _height - used.Y - used.Height), _atlas);
         Raylib.UnloadImage(trimmed);
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        _atlas.Dispose();
+    }
 
     private void Unload()
     {
