@@ -9,20 +9,29 @@ namespace Lantern.Desktop.Tests;
 [Collection(GlobalStateCollection.Name)]
 public sealed class WorldGeometryTests
 {
-    public static TheoryData<PrimitiveMesh> Primitives => new(Enum.GetValues<PrimitiveMesh>());
+    // On-screen sizes that pick each level of detail.
+    private static readonly float[] Sizes = [200f, PrimitiveShapes.CoarseBelowPixels - 1f, PrimitiveShapes.TinyBelowPixels - 1f];
+
+    public static TheoryData<PrimitiveMesh, float> Primitives()
+    {
+        var data = new TheoryData<PrimitiveMesh, float>();
+        foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
+            foreach (var size in Sizes) data.Add(mesh, size);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Primitives))]
-    public void Every_face_points_out_of_its_shape(PrimitiveMesh mesh)
+    public void Every_face_points_out_of_its_shape(PrimitiveMesh mesh, float pixels)
     {
         // Faces turned away from the eye are skipped, so an inward face would be a hole.
-        var shape = PrimitiveShapes.Of(mesh).ToArray();
+        var shape = PrimitiveShapes.ShapeOf(mesh, pixels).Triangles;
         Assert.True(shape.Length > 0 && shape.Length % 3 == 0);
         for (var i = 0; i < shape.Length; i += 3)
         {
             var n = Vector3.Cross(shape[i + 1] - shape[i], shape[i + 2] - shape[i]);
             var outward = mesh == PrimitiveMesh.Plane ? Vector3.UnitY : (shape[i] + shape[i + 1] + shape[i + 2]) / 3f;
-            Assert.True(Vector3.Dot(n, outward) > 0f, $"{mesh} triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(n, outward) > 0f, $"{mesh} at {pixels} px: triangle {i / 3} faces inwards");
         }
     }
 
@@ -35,12 +44,72 @@ public sealed class WorldGeometryTests
     [InlineData(PrimitiveMesh.Plane, 5f, 0f)]
     public void Shapes_have_the_engine_size(PrimitiveMesh mesh, float halfWidth, float halfHeight)
     {
-        var shape = PrimitiveShapes.Of(mesh);
         var max = Vector3.Zero;
-        foreach (var v in shape) max = Vector3.Max(max, Vector3.Abs(v));
+        foreach (var v in PrimitiveShapes.Of(mesh)) max = Vector3.Max(max, Vector3.Abs(v));
         Assert.Equal(halfWidth, max.X, 3);
         Assert.Equal(halfHeight, max.Y, 3);
         Assert.Equal(halfWidth, max.Z, 3);
+        // A part that changes detail as it moves away must not change size with it: coarser levels
+        // keep the height and the outer radius around the upright axis.
+        foreach (var pixels in Sizes)
+        {
+            float radius = 0, height = 0;
+            foreach (var v in PrimitiveShapes.ShapeOf(mesh, pixels).Points)
+            {
+                radius = MathF.Max(radius, mesh is PrimitiveMesh.Cube or PrimitiveMesh.Plane ? MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Z)) : new Vector2(v.X, v.Z).Length());
+                height = MathF.Max(height, MathF.Abs(v.Y));
+            }
+            Assert.Equal(halfWidth, radius, 3);
+            Assert.Equal(halfHeight, height, 3);
+        }
+    }
+
+    [Fact]
+    public void Small_round_parts_get_fewer_faces()
+    {
+        foreach (var mesh in new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder, PrimitiveMesh.Capsule, PrimitiveMesh.Cone })
+        {
+            var full = PrimitiveShapes.ShapeOf(mesh).TriangleCount;
+            var coarse = PrimitiveShapes.ShapeOf(mesh, Sizes[1]).TriangleCount;
+            var tiny = PrimitiveShapes.ShapeOf(mesh, Sizes[2]).TriangleCount;
+            Assert.True(full > coarse && coarse > tiny, $"{mesh}: {full}, {coarse}, {tiny} faces");
+        }
+        Assert.Equal(PrimitiveShapes.ShapeOf(PrimitiveMesh.Cube).TriangleCount, PrimitiveShapes.ShapeOf(PrimitiveMesh.Cube, 1f).TriangleCount);
+    }
+
+    public static TheoryData<string, Matrix4x4> Placements => new()
+    {
+        { "moved", Matrix4x4.CreateTranslation(1, 2, 3) },
+        { "turned and stretched", Matrix4x4.CreateScale(0.4f, 2.5f, 1.2f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.4f, 1.9f) * Matrix4x4.CreateTranslation(-2, 0.5f, 4) },
+        { "mirrored", Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(0, 1, 2) },
+        { "mirrored twice and squashed", Matrix4x4.CreateScale(-0.3f, -2f, 0.8f) * Matrix4x4.CreateRotationX(1.1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Faces_turned_to_the_eye_are_found_in_the_shapes_own_space(string placement, Matrix4x4 toWorld)
+    {
+        // The batch culls before placing corners; it must keep exactly the faces the placed corners show.
+        Assert.True(Matrix4x4.Invert(toWorld, out var toLocal), placement);
+        var mirrored = toWorld.GetDeterminant() < 0f;
+        foreach (var eye in new[] { new Vector3(0, 8, -10), new Vector3(5, -3, 2), new Vector3(-0.2f, 0.1f, 9) })
+        {
+            foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
+            {
+                var shape = PrimitiveShapes.ShapeOf(mesh);
+                var localEye = Vector3.Transform(eye, toLocal);
+                for (var t = 0; t < shape.TriangleCount; t++)
+                {
+                    var a = Vector3.Transform(shape.Triangles[t * 3], toWorld);
+                    var b = Vector3.Transform(shape.Triangles[t * 3 + 1], toWorld);
+                    var c = Vector3.Transform(shape.Triangles[t * 3 + 2], toWorld);
+                    var n = mirrored ? Vector3.Cross(c - a, b - a) : Vector3.Cross(b - a, c - a);
+                    var seen = Vector3.Dot(n, eye - a);
+                    if (MathF.Abs(seen) < 1e-3f) continue;
+                    Assert.True(seen > 0f == shape.Faces(t, localEye), $"{placement}: {mesh} face {t} from {eye}");
+                }
+            }
+        }
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class FlatShader : IDisposable
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 shade;
+        flat out vec4 shade;
         void main()
         {
             shade = vertexColor;
@@ -24,7 +24,7 @@ public sealed class FlatShader : IDisposable
 
     private const string Fragment = """
         #version 330
-        in vec4 shade;
+        flat in vec4 shade;
         out vec4 finalColor;
         void main()
         {

@@ -15,14 +15,15 @@ public sealed class FrameRenderer : IDisposable
 {
     private readonly WorldRenderer _world = new();
     private readonly ThumbnailCache _thumbnails = new();
+    private readonly LabelCanvas _labels = new();
     private readonly UiRenderer _ui;
     private readonly OverlayRenderer _overlay;
 
     public FrameRenderer(string fontFolder)
     {
         Fonts = new FontSet(fontFolder);
-        _ui = new UiRenderer(Fonts, _thumbnails);
-        _overlay = new OverlayRenderer(Fonts);
+        _ui = new UiRenderer(Fonts, _labels, _thumbnails);
+        _overlay = new OverlayRenderer(Fonts, _labels);
     }
 
     /// <summary>The fonts, whose metrics the engine's UI layout should use.</summary>
@@ -30,17 +31,22 @@ public sealed class FrameRenderer : IDisposable
 
     public void Render(GameEngine engine, int width, int height, Vector3 shake = default, DesktopToasts? toasts = null, RenderTexture2D? target = null)
     {
+        // Pictures of labels and templates are drawn before the frame, outside its render target.
+        var camera = engine.Rendering.MainCamera;
+        _ui.Prepare(engine, width, height);
+        if (camera is not null) _overlay.PrepareWorldTexts(engine.Rendering.Renderers, camera, height);
         _thumbnails.RenderPending(_world);
         if (target is { } t) Raylib.BeginTextureMode(t);
         else Raylib.BeginDrawing();
-        var camera = engine.Rendering.MainCamera;
         Raylib.ClearBackground(camera is null ? Raylib_cs.Color.Black : RaylibColors.From(camera.Background.WithAlpha(1f)));
         if (camera is not null)
         {
             _world.Draw(engine, camera, shake, width, height);
-            _overlay.DrawWorldTexts(_world.Texts, camera, height);
+            // The world is filled while the labels and the UI are sent.
+            GlFlush.Now();
+            _overlay.DrawWorldTexts();
         }
-        _ui.Draw(engine, width, height);
+        _ui.Draw();
         if (toasts is not null) _overlay.DrawToast(toasts, width, height);
         if (target is not null) Raylib.EndTextureMode();
         else Raylib.EndDrawing();
@@ -79,6 +85,9 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _ui.Dispose();
+        _overlay.Dispose();
+        _labels.Dispose();
         _thumbnails.Dispose();
         _world.Dispose();
         Fonts.Dispose();

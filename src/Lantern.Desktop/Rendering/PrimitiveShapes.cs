@@ -6,6 +6,7 @@ namespace Lantern.Desktop.Rendering;
 /// <summary>
 /// Low-poly triangle lists of the engine's primitives, each unit-sized and centred (the plane is
 /// 10 × 10 like the engine's <see cref="Mesh"/>, seen from above). Built once; shading is faceted, so no normals.
+/// Round shapes come in three levels of detail, chosen by how large they are on screen.
 /// </summary>
 public static class PrimitiveShapes
 {
@@ -13,21 +14,38 @@ public static class PrimitiveShapes
     private const int Slices = 8;
     private const int Stacks = 4;
 
-    private static readonly Vector3[][] Shapes = Build();
+    // Below these sizes on screen (pixels across) fewer facets look the same and cost much less.
+    public const float CoarseBelowPixels = 24f;
+    public const float TinyBelowPixels = 8f;
 
-    public static ReadOnlySpan<Vector3> Of(PrimitiveMesh mesh) => Shapes[(int)mesh];
+    private static readonly Shape[][] Levels = [Build(Slices, Stacks), Build(6, Stacks), Build(4, 2)];
 
-    private static Vector3[][] Build()
+    /// <summary>The full-detail triangles of a primitive.</summary>
+    public static ReadOnlySpan<Vector3> Of(PrimitiveMesh mesh) => Levels[0][(int)mesh].Triangles;
+
+    /// <summary>The full-detail shape of a primitive.</summary>
+    public static Shape ShapeOf(PrimitiveMesh mesh) => Levels[0][(int)mesh];
+
+    /// <summary>The shape of a primitive drawn <paramref name="pixels"/> across on screen.</summary>
+    public static Shape ShapeOf(PrimitiveMesh mesh, float pixels) =>
+        Levels[pixels >= CoarseBelowPixels ? 0 : pixels >= TinyBelowPixels ? 1 : 2][(int)mesh];
+
+    private static Shape[] Build(int slices, int stacks)
     {
         var all = new Vector3[Enum.GetValues<PrimitiveMesh>().Length][];
         all[(int)PrimitiveMesh.Cube] = Cube();
-        all[(int)PrimitiveMesh.Sphere] = Sphere();
-        all[(int)PrimitiveMesh.Cylinder] = Cylinder();
-        all[(int)PrimitiveMesh.Capsule] = Capsule();
-        all[(int)PrimitiveMesh.Cone] = Cone();
+        all[(int)PrimitiveMesh.Sphere] = Sphere(slices, stacks);
+        all[(int)PrimitiveMesh.Cylinder] = Cylinder(slices);
+        all[(int)PrimitiveMesh.Capsule] = Capsule(slices, stacks);
+        all[(int)PrimitiveMesh.Cone] = Cone(slices);
         all[(int)PrimitiveMesh.Plane] = Plane();
-        foreach (var shape in all) FaceOutwards(shape, shape == all[(int)PrimitiveMesh.Plane]);
-        return all;
+        var shapes = new Shape[all.Length];
+        for (var i = 0; i < all.Length; i++)
+        {
+            FaceOutwards(all[i], i == (int)PrimitiveMesh.Plane);
+            shapes[i] = new Shape(all[i]);
+        }
+        return shapes;
     }
 
     /// <summary>
@@ -73,16 +91,16 @@ public static class PrimitiveShapes
         return t.ToArray();
     }
 
-    private static Vector3[] Sphere() => Revolve(Stacks, i =>
+    private static Vector3[] Sphere(int slices, int stacks) => Revolve(slices, stacks, i =>
     {
-        var a = MathF.PI * i / Stacks;
+        var a = MathF.PI * i / stacks;
         return (-MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f);
     });
 
-    private static Vector3[] Capsule()
+    private static Vector3[] Capsule(int slices, int stacks)
     {
         // A body with rounded ends filling the unit box, so that scaling it gives a pill of that size.
-        const int half = Stacks / 2;
+        var half = Math.Max(1, stacks / 2);
         var profile = new List<(float Y, float R)>();
         for (var i = 0; i <= half; i++)
         {
@@ -94,22 +112,22 @@ public static class PrimitiveShapes
             var a = MathF.PI * 0.5f * i / half;
             profile.Add((0.25f + MathF.Sin(a) * 0.25f, MathF.Cos(a) * 0.5f));
         }
-        return Revolve(profile.Count - 1, i => profile[i]);
+        return Revolve(slices, profile.Count - 1, i => profile[i]);
     }
 
-    private static Vector3[] Cylinder() =>
-        Revolve(3, i => i switch { 0 => (-0.5f, 0f), 1 => (-0.5f, 0.5f), 2 => (0.5f, 0.5f), _ => (0.5f, 0f) });
+    private static Vector3[] Cylinder(int slices) =>
+        Revolve(slices, 3, i => i switch { 0 => (-0.5f, 0f), 1 => (-0.5f, 0.5f), 2 => (0.5f, 0.5f), _ => (0.5f, 0f) });
 
-    private static Vector3[] Cone() => Revolve(2, i => i switch { 0 => (-0.5f, 0f), 1 => (-0.5f, 0.5f), _ => (0.5f, 0f) });
+    private static Vector3[] Cone(int slices) => Revolve(slices, 2, i => i switch { 0 => (-0.5f, 0f), 1 => (-0.5f, 0.5f), _ => (0.5f, 0f) });
 
     /// <summary>Turns a profile of (height, radius) points, bottom to top, around the Y axis.</summary>
-    private static Vector3[] Revolve(int segments, Func<int, (float Y, float R)> profile)
+    private static Vector3[] Revolve(int slices, int segments, Func<int, (float Y, float R)> profile)
     {
         var t = new List<Vector3>();
-        for (var s = 0; s < Slices; s++)
+        for (var s = 0; s < slices; s++)
         {
-            var a0 = MathF.PI * 2f * s / Slices;
-            var a1 = MathF.PI * 2f * (s + 1) / Slices;
+            var a0 = MathF.PI * 2f * s / slices;
+            var a1 = MathF.PI * 2f * (s + 1) / slices;
             for (var i = 0; i < segments; i++)
             {
                 var (y0, r0) = profile(i);

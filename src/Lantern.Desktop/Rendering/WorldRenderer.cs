@@ -9,31 +9,31 @@ namespace Lantern.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world through a camera: lit primitives batched into one buffer, then see-through
-/// surfaces and particle pieces without depth writes. World texts are collected for the 2D pass.
+/// surfaces and particle pieces without depth writes. World texts are left to the 2D pass.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
     private static readonly Vector3 DefaultLightDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
 
+    // Faces sent to the GL driver at a time: a software renderer fills them while the next are made.
+    private const int HandOverFaces = 1600;
+
     private readonly FlatShader _shader = new();
     private readonly MeshBatch _batch;
     private readonly List<Renderer> _deferred = new();
-    private readonly List<TextMesh> _texts = new();
 
     public WorldRenderer() => _batch = new MeshBatch(_shader);
 
-    /// <summary>World texts seen in the last frame, in scene order.</summary>
-    public IReadOnlyList<TextMesh> Texts => _texts;
-
     public void Draw(GameEngine engine, Camera camera, Vector3 shake, int width, int height)
     {
-        _texts.Clear();
         _deferred.Clear();
         var view = camera.WorldToCamera * Matrix4x4.CreateTranslation(shake);
         var aspect = height <= 0 ? 1f : width / (float)height;
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         Begin(view, projection);
         SetSceneLight(engine, camera.Transform.Position);
+        // Screen pixels covered by one world unit at a depth of one.
+        var pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         // Opaque surfaces need no blending, and skipping it is much cheaper on a software renderer.
         Rlgl.DisableColorBlend();
 
@@ -48,13 +48,15 @@ public sealed class WorldRenderer : IDisposable
                     _deferred.Add(m);
                     break;
                 case MeshRenderer m:
-                    _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
+                    AddSized(m, view, pixelsPerUnit);
+                    if (_batch.FaceCount >= HandOverFaces)
+                    {
+                        _batch.Flush();
+                        GlFlush.Now();
+                    }
                     break;
                 case ParticleBurst p when p.IsPlaying:
                     _deferred.Add(p);
-                    break;
-                case TextMesh t:
-                    _texts.Add(t);
                     break;
             }
         }
@@ -63,6 +65,25 @@ public sealed class WorldRenderer : IDisposable
         DrawDeferred();
         DrawDebugLines(engine.DebugLines);
         End();
+    }
+
+    // Round parts narrow on screen get fewer facets.
+    private void AddSized(MeshRenderer m, in Matrix4x4 view, float pixelsPerUnit)
+    {
+        var toWorld = m.Transform.LocalToWorld;
+        var shape = PrimitiveShapes.ShapeOf(m.Mesh);
+        if (m.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane))
+        {
+            var depth = Vector3.Transform(toWorld.Translation, view).Z;
+            if (depth > 0f)
+            {
+                // Round shapes turn around their own Y axis: their slices follow the width, not the length.
+                var across = MathF.Sqrt(MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(),
+                    new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared()));
+                shape = PrimitiveShapes.ShapeOf(m.Mesh, across * pixelsPerUnit / depth);
+            }
+        }
+        _batch.Add(shape, toWorld, SurfaceLook.Of(m.Material));
     }
 
     /// <summary>Renders the lit mesh renderers of a template, seen from the front, into a texture.</summary>
@@ -86,7 +107,7 @@ public sealed class WorldRenderer : IDisposable
         var go = t.GameObject;
         if (!isRoot && !go.ActiveSelf) return;
         if (go.GetComponent<MeshRenderer>() is { Enabled: true } m && ThumbnailFraming.Shows(m))
-            _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld * rootInverse, SurfaceLook.Of(m.Material));
+            _batch.Add(PrimitiveShapes.ShapeOf(m.Mesh), m.Transform.LocalToWorld * rootInverse, SurfaceLook.Of(m.Material));
         foreach (var child in t.Children) AddTree(child, rootInverse, false);
     }
 
@@ -99,7 +120,7 @@ public sealed class WorldRenderer : IDisposable
         {
             if (r is MeshRenderer m)
             {
-                _batch.Add(PrimitiveShapes.Of(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
+                _batch.Add(PrimitiveShapes.ShapeOf(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
                 continue;
             }
             var p = (ParticleBurst)r;

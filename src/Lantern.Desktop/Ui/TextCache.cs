@@ -1,6 +1,9 @@
 namespace Lantern.Desktop.Ui;
 
-/// <summary>A label's last layout and what it was made from, so unchanged labels are not laid out again.</summary>
+/// <summary>
+/// A label's last layout and what it was made from, so unchanged labels are not laid out again,
+/// and its picture with what that was drawn from, so unchanged labels are not drawn again.
+/// </summary>
 public sealed class TextCache
 {
     public string? Content { get; set; }
@@ -12,6 +15,14 @@ public sealed class TextCache
     public bool AutoSize { get; set; }
     public float AlignX { get; set; }
     public TextLayout Layout { get; } = new();
+
+    /// <summary>Grows each time <see cref="Layout"/> is built again.</summary>
+    public int Version { get; set; }
+
+    public LabelTexture Picture { get; } = new();
+
+    /// <summary>What <see cref="Picture"/> shows, when it is loaded.</summary>
+    public LabelKey PictureKey { get; set; }
 
     public bool Matches(string content, float fontSize, float width, float height, bool bold, bool wrap, bool autoSize, float alignX) =>
         ReferenceEquals(content, Content) && fontSize == FontSize && width == Width && (!autoSize || height == Height)
