@@ -23,8 +23,8 @@ public sealed class Animator : Component
     // Per state, the index of its parameter (-1: not set yet); rebuilt when states or parameters change.
     private int[] _slots = [];
     private bool _slotsValid;
-    private int _receiversVersion = -1;
-    private int _posersVersion = -1;
+    // The component list the two lists below were gathered from.
+    private int _listenersVersion = -1;
     private double _time;
 
     public bool Enabled { get; set; } = true;
@@ -145,12 +145,7 @@ public sealed class Animator : Component
         {
             var e = events[i];
             if (e.Time <= before + Slack || e.Time > after + Slack) continue;
-            if (_receiversVersion != GameObject.ComponentVersion)
-            {
-                _receivers.Clear();
-                GameObject.GetComponents(_receivers);
-                _receiversVersion = GameObject.ComponentVersion;
-            }
+            GatherListeners();
             foreach (var r in _receivers)
             {
                 if (r is Behaviour { IsActiveAndEnabled: false }) continue;
@@ -164,18 +159,23 @@ public sealed class Animator : Component
     private void Pose()
     {
         if (Current is null) return;
-        if (_posersVersion != GameObject.ComponentVersion)
-        {
-            _posers.Clear();
-            GameObject.GetComponents(_posers);
-            _posersVersion = GameObject.ComponentVersion;
-        }
+        GatherListeners();
         var state = Current;
         for (var i = 0; i < _posers.Count; i++)
         {
             if (_posers[i] is EngineObject { IsDestroyed: true }) continue;
             _posers[i].Pose(this, state.Name, StateTime, StateTime / state.Clip.Length);
         }
+    }
+
+    private void GatherListeners()
+    {
+        if (_listenersVersion == GameObject.ComponentVersion) return;
+        _receivers.Clear();
+        GameObject.GetComponents(_receivers);
+        _posers.Clear();
+        GameObject.GetComponents(_posers);
+        _listenersVersion = GameObject.ComponentVersion;
     }
 
     internal override void RegisterWith(GameEngine engine) => engine.Animation.Add(this);

@@ -15,7 +15,6 @@ internal static class ObjectCopier
 {
     private delegate void FieldCopier(Component from, Component to, Dictionary<EngineObject, EngineObject> map);
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
     private static readonly MethodInfo RemapMethod =
         typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -137,18 +136,16 @@ internal static class ObjectCopier
     }
 
     // Fields of the component's own types; the engine's base classes carry lifecycle state.
-    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static IEnumerable<FieldInfo> Fields(Type type)
     {
-        var list = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
+        for (var k = type; k is not null && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                list.Add(f);
+                yield return f;
             }
         }
-        return list.ToArray();
-    });
+    }
 }

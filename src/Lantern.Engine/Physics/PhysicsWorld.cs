@@ -105,8 +105,8 @@ public sealed class PhysicsWorld
             _contacts.Add(key);
             if (!_previousContacts.Contains(key))
             {
-                NotifyContact(a, b, bb, -normal);
-                NotifyContact(b, a, ba, normal);
+                Notify(a, b, Phase.Contact, new Contact(b, bb, -normal));
+                Notify(b, a, Phase.Contact, new Contact(a, ba, normal));
             }
             Separate(ba, bb, normal, depth);
         }
@@ -222,63 +222,42 @@ public sealed class PhysicsWorld
         if (shareBx > 0f || shareBz > 0f) b.Push(new Vector3(-flat.X * shareBx, 0, -flat.Z * shareBz));
     }
 
-    private enum Phase { Enter, Stay, Exit }
+    private enum Phase { Enter, Stay, Exit, Contact }
 
     private readonly record struct Entry(Collider Collider, Rigidbody? Body, Shape Shape, Vector3 Min, Vector3 Max);
 
     // The collider's own object hears about it, and so does its body's object when that is another one.
     // Components are walked in place: handlers cannot remove any before the end of the frame, and one
     // they add is left out, as it would be from a list gathered first.
-    private static void Notify(Collider self, Collider other, Phase phase)
+    private static void Notify(Collider self, Collider other, Phase phase, in Contact contact = default)
     {
         var go = self.GameObject;
         if (!EngineObject.IsAlive(go)) return;
-        NotifyOn(go, other, phase);
+        NotifyOn(go, other, phase, contact);
         var body = self.AttachedRigidbody;
-        if (body is not null && body.GameObject != go) NotifyOn(body.GameObject, other, phase);
+        if (body is not null && body.GameObject != go) NotifyOn(body.GameObject, other, phase, contact);
     }
 
-    private static void NotifyOn(GameObject go, Collider other, Phase phase)
+    private static void NotifyOn(GameObject go, Collider other, Phase phase, in Contact contact)
     {
+        var kind = phase == Phase.Contact ? FrameHandlers.Contacts : FrameHandlers.Triggers;
         // The ground touches every unit every frame and listens to none of them.
-        if ((go.BehaviourHandlers & FrameHandlers.Triggers) == 0) return;
+        if ((go.BehaviourHandlers & kind) == 0) return;
         var components = go.ComponentList;
         var n = components.Count;
         for (var i = 0; i < n; i++)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } r || (r.Handlers & FrameHandlers.Triggers) == 0) continue;
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } r || (r.Handlers & kind) == 0) continue;
             try
             {
                 switch (phase)
                 {
                     case Phase.Enter: r.OnTriggerEnter(other); break;
                     case Phase.Stay: r.OnTriggerStay(other); break;
-                    default: r.OnTriggerExit(other); break;
+                    case Phase.Exit: r.OnTriggerExit(other); break;
+                    default: r.OnContactEnter(contact); break;
                 }
             }
-            catch (Exception e) { Log.Exception(e); }
-        }
-    }
-
-    private static void NotifyContact(Collider self, Collider other, Rigidbody otherBody, Vector3 normal)
-    {
-        var go = self.GameObject;
-        if (!EngineObject.IsAlive(go)) return;
-        var contact = new Contact(other, otherBody, normal);
-        NotifyContactOn(go, contact);
-        var body = self.AttachedRigidbody;
-        if (body is not null && body.GameObject != go) NotifyContactOn(body.GameObject, contact);
-    }
-
-    private static void NotifyContactOn(GameObject go, Contact contact)
-    {
-        if ((go.BehaviourHandlers & FrameHandlers.Contacts) == 0) return;
-        var components = go.ComponentList;
-        var n = components.Count;
-        for (var i = 0; i < n; i++)
-        {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } r || (r.Handlers & FrameHandlers.Contacts) == 0) continue;
-            try { r.OnContactEnter(contact); }
             catch (Exception e) { Log.Exception(e); }
         }
     }

@@ -23,21 +23,23 @@ public sealed class Tween
     private bool _captured;
     private double _elapsed;
 
-    internal Tween(EngineObject? target, float duration, Action capture, Action<float> apply)
+    internal Tween(EngineObject? target, float duration, Action capture, Action<float> apply) : this(target, duration)
     {
-        Target = target;
-        Duration = MathF.Max(0f, duration);
         _capture = capture;
         _apply = apply;
     }
 
-    internal Tween(EngineObject? target, float duration, float from, float to, Action<float> setter)
+    internal Tween(EngineObject? target, float duration, float from, float to, Action<float> setter) : this(target, duration)
     {
-        Target = target;
-        Duration = MathF.Max(0f, duration);
         _from = from;
         _to = to;
         _setter = setter;
+    }
+
+    private Tween(EngineObject? target, float duration)
+    {
+        Target = target;
+        Duration = MathF.Max(0f, duration);
     }
 
     public EngineObject? Target { get; }
