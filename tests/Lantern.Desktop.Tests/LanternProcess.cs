@@ -7,8 +7,11 @@ public static class LanternProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120,
-        IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>An ALSA configuration whose default device discards sound, so that runs need no sound card.</summary>
+    public static string SilentAudioConfig { get; } = WriteSilentAudioConfig();
+
+    /// <summary>How to start the built program with its output captured, on the display if one is given.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display)
     {
         var dir = AppContext.BaseDirectory;
         var host = Path.Combine(dir, OperatingSystem.IsWindows() ? "lantern.exe" : "lantern");
@@ -19,9 +22,14 @@ public static class LanternProcess
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         if (display is not null) psi.Environment["DISPLAY"] = display;
-        var alsa = Path.Combine(Path.GetTempPath(), "lantern-tests-alsa.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        psi.Environment["ALSA_CONFIG_PATH"] = SilentAudioConfig;
+        return psi;
+    }
+
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var psi = StartInfo(args, display);
         if (environment is not null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
@@ -34,5 +42,12 @@ public static class LanternProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string WriteSilentAudioConfig()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "lantern-tests-alsa.conf");
+        File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return path;
     }
 }

@@ -23,7 +23,7 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
 
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lantern-net-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     private readonly ConcurrentQueue<string> _paths = new();
     private readonly CancellationTokenSource _release = new();
     private WebApplication _app = null!;
@@ -37,7 +37,6 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(_dir);
         _app = LoopbackApp.Create();
         _app.Run(async ctx =>
         {
@@ -69,8 +68,7 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
     {
         await _release.CancelAsync();
         await _app.DisposeAsync();
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 
     [Theory]
@@ -89,8 +87,8 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
         }
         _fault = fault;
         var address = fault == Fault.Refused ? "http://127.0.0.1:" + ClosedPort() : _app.Urls.First();
-        var data = Path.Combine(_dir, "data");
-        var shot = Path.Combine(_dir, "shot.png");
+        var data = Path.Combine(_temp.Path, "data");
+        var shot = Path.Combine(_temp.Path, "shot.png");
         var r = LanternProcess.Run(["--screenshot", shot, "--frames", "600", "--data-dir", data], _display.Display,
             environment: new Dictionary<string, string>
             {

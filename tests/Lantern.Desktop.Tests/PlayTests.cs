@@ -25,19 +25,17 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
 
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lantern-play-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
     public PlayTests(DisplayServer display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 
     /// <summary>Where things are on screen, and what the headless game made of the same moves.</summary>
@@ -46,7 +44,7 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
     [Fact]
     public void A_player_buys_merges_fights_and_continues_in_a_real_window()
     {
-        if (_display.Display is null || FindXdotool() is null)
+        if (_display.Display is null || DisplayServer.FindOnPath("xdotool") is null)
         {
             var reason = _display.Reason ?? "xdotool is not installed";
             Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "CI needs Xvfb and xdotool: " + reason);
@@ -54,7 +52,7 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
             return;
         }
         var layout = Twin();
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_temp.Path, "data");
         using var game = StartLantern(data);
         try
         {
@@ -164,17 +162,14 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
 
     private Process StartLantern(string data)
     {
-        var host = Path.Combine(AppContext.BaseDirectory, "lantern");
-        var psi = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet");
-        if (!File.Exists(host)) psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "lantern.dll"));
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(data);
-        psi.UseShellExecute = false;
-        psi.Environment["DISPLAY"] = _display.Display!;
+        var psi = LanternProcess.StartInfo(["--data-dir", data], _display.Display!);
         // An interstitial after "No, thanks" would cover the board whenever a demo ad happened to be
         // loaded; the ad screens have their own test, this one is about play.
         psi.Environment["LANTERN_DEMO_ADS"] = "0";
-        return Process.Start(psi)!;
+        var p = Process.Start(psi)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        return p;
     }
 
     private void Press(string window, Vector2 at)
@@ -269,12 +264,5 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return output;
-    }
-
-    private static string? FindXdotool()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (File.Exists(Path.Combine(dir, "xdotool"))) return dir;
-        return null;
     }
 }

@@ -7,19 +7,17 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
 {
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lantern-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
     public ProgramTests(DisplayServer display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 
     [Fact]
@@ -43,8 +41,8 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
     public void A_screenshot_of_the_first_frames_shows_the_loading_screen()
     {
         if (!HaveDisplay()) return;
-        var png = Path.Combine(_dir, "loading.png");
-        var r = LanternProcess.Run(["--screenshot", png, "--frames", "45", "--data-dir", Path.Combine(_dir, "data")], _display.Display);
+        var png = Path.Combine(_temp.Path, "loading.png");
+        var r = LanternProcess.Run(["--screenshot", png, "--frames", "45", "--data-dir", Path.Combine(_temp.Path, "data")], _display.Display);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         var image = PngImage.Read(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -54,15 +52,15 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         // The bar fills with the lantern orange from the left; the caption is cream text below it.
         Assert.True(Count(image, 0, 580, 540, 700, p => p.R > 200 && p.G is > 130 and < 210 && p.B < 120) > 200, "no progress bar fill");
         Assert.True(Count(image, 0, 690, 540, 760, p => p.R > 200 && p.G > 200 && p.B > 170) > 50, "no caption");
-        Assert.True(File.Exists(Path.Combine(_dir, "data", "lantern.log")));
+        Assert.True(File.Exists(Path.Combine(_temp.Path, "data", "lantern.log")));
     }
 
     [Fact]
     public void After_loading_the_board_is_drawn_in_the_world()
     {
         if (!HaveDisplay()) return;
-        var png = Path.Combine(_dir, "board.png");
-        var r = LanternProcess.Run(["--screenshot", png, "--frames", "240", "--data-dir", Path.Combine(_dir, "data")], _display.Display);
+        var png = Path.Combine(_temp.Path, "board.png");
+        var r = LanternProcess.Run(["--screenshot", png, "--frames", "240", "--data-dir", Path.Combine(_temp.Path, "data")], _display.Display);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         var image = PngImage.Read(png);
         var distinct = new HashSet<(byte, byte, byte)>();
@@ -76,9 +74,9 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
     public void An_unusable_data_folder_does_not_stop_the_game()
     {
         if (!HaveDisplay()) return;
-        var blocker = Path.Combine(_dir, "a-file");
+        var blocker = Path.Combine(_temp.Path, "a-file");
         File.WriteAllText(blocker, "");
-        var png = Path.Combine(_dir, "nodata.png");
+        var png = Path.Combine(_temp.Path, "nodata.png");
         var r = LanternProcess.Run(["--screenshot", png, "--frames", "5", "--data-dir", Path.Combine(blocker, "data")], _display.Display);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("logging to stderr only", r.Stderr);

@@ -23,10 +23,8 @@ public sealed partial class RaylibAudioBackendTests
     public void Clips_play_overlap_loop_and_stop()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var alsa = Path.Combine(Path.GetTempPath(), "lantern-tests-alsa.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         // The audio library reads the C environment, which Environment.SetEnvironmentVariable does not change.
-        SetNativeEnvironment("ALSA_CONFIG_PATH", alsa, 1);
+        SetNativeEnvironment("ALSA_CONFIG_PATH", LanternProcess.SilentAudioConfig, 1);
 
         using var backend = RaylibAudioBackend.TryOpen();
         Assert.NotNull(backend);

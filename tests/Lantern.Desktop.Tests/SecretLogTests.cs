@@ -18,7 +18,7 @@ public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetim
 
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lantern-secret-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     private readonly ConcurrentQueue<string> _authorizations = new();
     private WebApplication _app = null!;
 
@@ -30,7 +30,6 @@ public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetim
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(_dir);
         _app = LoopbackApp.Create();
         _app.Run(async ctx =>
         {
@@ -45,8 +44,7 @@ public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetim
     public async Task DisposeAsync()
     {
         await _app.DisposeAsync();
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
+        _temp.Dispose();
     }
 
     [Fact]
@@ -58,9 +56,9 @@ public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetim
             _output.WriteLine($"SKIPPED: {_display.Reason}");
             return;
         }
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_temp.Path, "data");
         var address = _app.Urls.First();
-        var r = LanternProcess.Run(["--screenshot", Path.Combine(_dir, "shot.png"), "--frames", "900", "--data-dir", data], _display.Display,
+        var r = LanternProcess.Run(["--screenshot", Path.Combine(_temp.Path, "shot.png"), "--frames", "900", "--data-dir", data], _display.Display,
             environment: new Dictionary<string, string>
             {
                 ["LANTERN_TRACKING_ENDPOINT"] = address + "/v1/tracking",

@@ -25,19 +25,7 @@ public sealed class GameWindow : IDisposable
         Directory.CreateDirectory(captures);
         var data = Path.Combine(work, "data");
         _log = Path.Combine(data, "lantern.log");
-        var dir = AppContext.BaseDirectory;
-        var host = Path.Combine(dir, "lantern");
-        var psi = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet");
-        if (!File.Exists(host)) psi.ArgumentList.Add(Path.Combine(dir, "lantern.dll"));
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(data);
-        psi.UseShellExecute = false;
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.Environment["DISPLAY"] = display.Display;
-        var alsa = Path.Combine(work, "alsa.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        var psi = LanternProcess.StartInfo(["--data-dir", data], display.Display);
         // Whatever the developer's shell says, the screens are the ones of a plain first start.
         psi.Environment.Remove("LANTERN_GEO_URL");
         psi.Environment["LANTERN_DEMO_ADS_FAILURE_RATE"] = "0";
