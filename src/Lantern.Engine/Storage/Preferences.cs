@@ -59,8 +59,11 @@ public sealed class Preferences
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
+    // Games store the same value again and again (a balance after a hit that paid nothing); only a
+    // real change needs the file written.
     public void SetInt(string key, int value)
     {
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
         ClearKey(key);
         _ints[key] = value;
         IsDirty = true;
@@ -68,6 +71,7 @@ public sealed class Preferences
 
     public void SetFloat(string key, float value)
     {
+        if (_floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
         ClearKey(key);
         _floats[key] = value;
         IsDirty = true;
@@ -75,6 +79,7 @@ public sealed class Preferences
 
     public void SetString(string key, string value)
     {
+        if (_strings.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal)) return;
         ClearKey(key);
         _strings[key] = value;
         IsDirty = true;

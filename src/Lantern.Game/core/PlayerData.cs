@@ -90,18 +90,10 @@ public static class PlayerData
     public static void AddCoins(int amount)
     {
         coins = unchecked(coins + amount);
-        StoreCoins();
+        Prefs.SetInt(StringManager.PF_USER_COIN, coins);
         OnCoinValueChanged?.Invoke(coins);
         onCoinChangedDetailed?.Invoke(coins, amount);
         Upgrade_Manage.instance?.Check_UPG_Progress_And_Price_TXT();
-    }
-
-    // Hits that pay nothing still come through here many times a second; writing the same balance
-    // again would mark the preferences changed and have their file rewritten. A missing key reads as
-    // ~coins, which never equals coins, so it is still stored.
-    private static void StoreCoins()
-    {
-        if (Prefs.GetInt(StringManager.PF_USER_COIN, ~coins) != coins) Prefs.SetInt(StringManager.PF_USER_COIN, coins);
     }
 
     private static void StoreFlag(string key, bool value) =>

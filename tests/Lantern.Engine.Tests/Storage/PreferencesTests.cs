@@ -64,6 +64,26 @@ public sealed class PreferencesTests
         Assert.Contains("\"coins\": 7", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
+    public static TheoryData<Action<Preferences>, bool> SecondWrites => new()
+    {
+        { p => p.SetInt("k", 5), false },
+        { p => p.SetInt("k", 6), true },
+        { p => p.SetFloat("k", 5f), true },
+        { p => p.SetString("k", "5"), true },
+        { p => p.DeleteKey("k"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondWrites))]
+    public void Only_a_change_of_value_or_type_marks_the_preferences_for_writing(Action<Preferences> second, bool dirty)
+    {
+        var prefs = new Preferences();
+        prefs.SetInt("k", 5);
+        prefs.Flush();
+        second(prefs);
+        Assert.Equal(dirty, prefs.IsDirty);
+    }
+
     [Fact]
     public void Dispose_writes_changes_made_after_the_last_frame()
     {
