@@ -7,6 +7,7 @@ using Lantern.Desktop.Rendering;
 using Lantern.Engine;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 using Lantern.Game.UI;
 using Raylib_cs;
 
@@ -20,7 +21,9 @@ namespace Lantern.Desktop.Hosting;
 internal static class DesktopBench
 {
     public const int Frames = 600;
-    private const int Warmup = 60;
+    // The runtime recompiles hot code with full optimisation only once start-up has settled, which
+    // takes a few hundred frames of a battle; the frames measured come after that.
+    private const int Warmup = 600;
     private const float Step = 1f / 60f;
 
     private static readonly int[] BareText = Array.ConvertAll("Lantern Legion".ToCharArray(), c => (int)c);
@@ -50,7 +53,9 @@ internal static class DesktopBench
     public static int Run(GameEngine engine, FrameRenderer renderer, DesktopScreen screen, TimeSpan firstFrame)
     {
         for (var i = 0; i < 30; i++) Frame(engine, renderer, screen);
-        EventSystemManager.OnUiFightButtonTapped?.Invoke();
+        // Pressed as the player does, so the shop closes and the battle is drawn as it is seen.
+        var hud = GamePlay.instance ?? throw new InvalidOperationException("The main scene has no shop to press FIGHT on");
+        hud.OnFightButtonTapped();
         for (var i = 0; i < 60; i++) Frame(engine, renderer, screen);
         // Nobody falls, so every measured frame is a full battle with projectiles in flight.
         var fighters = new List<Character>();
