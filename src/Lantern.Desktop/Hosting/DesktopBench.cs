@@ -43,6 +43,19 @@ internal static class DesktopBench
         return folder;
     }
 
+    /// <summary>Removes a folder made by <see cref="PrepareFolder"/>; what cannot be removed stays (the system clears its temp folder).</summary>
+    public static void RemoveFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bench folder {folder} left behind: {e.Message}");
+        }
+    }
+
     /// <summary>Past the designed levels (so the saved formation is fought) and past the tutorial.</summary>
     public static void Prepare(GameEngine engine)
     {

@@ -38,7 +38,20 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public int Run()
     {
-        var dataDir = _options.Bench ? DesktopBench.PrepareFolder() : Path.GetFullPath(_options.DataDir ?? DataFolder.Default());
+        if (!_options.Bench) return RunIn(Path.GetFullPath(_options.DataDir ?? DataFolder.Default()));
+        var folder = DesktopBench.PrepareFolder();
+        try
+        {
+            return RunIn(folder);
+        }
+        finally
+        {
+            DesktopBench.RemoveFolder(folder);
+        }
+    }
+
+    private int RunIn(string dataDir)
+    {
         using var log = new FileLog(dataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
