@@ -88,6 +88,8 @@ public sealed class GameComplete : Behaviour
         if (coins is not null) coins.Content = Short(PlayerData.coins);
         if (reward is not null) reward.Content = Short(LevelReward);
         current = uiMultipliers.Length > 0 ? uiMultipliers[0] : null;
+        // The first frame drawn would otherwise show the label's empty value before the bar's first step.
+        ShowAdReward();
         if (btn1Pulse is null && btn1 is not null)
             btn1Pulse = GameEngine.Current.Tweens.Scale(btn1.Transform, new Vector3(1.07f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, yoyo: true);
     }
@@ -105,8 +107,13 @@ public sealed class GameComplete : Behaviour
             mainT = 0f;
             UpdateMultiplierIndex();
         }
-        if (rewardForAd is not null) rewardForAd.Content = Short((long)LevelReward * multipliers[multiplierIndex]);
+        ShowAdReward();
         mainT += Time.DeltaTime;
+    }
+
+    private void ShowAdReward()
+    {
+        if (rewardForAd is not null) rewardForAd.Content = Short((long)LevelReward * multipliers[multiplierIndex]);
     }
 
     public void UpdateMultiplierIndex()

@@ -32,6 +32,19 @@ public sealed class LevelCompleteTests
     }
 
     [Fact]
+    public void The_reward_for_the_ad_is_shown_from_the_frame_the_screen_opens()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        CombatGame.Manager.reward = 120;
+        var gc = CombatGame.Complete;
+
+        gc.OpenPanel(true);
+
+        Assert.Equal("240", gc.rewardForAd!.Content);
+    }
+
+    [Fact]
     public void The_count_up_of_25_shows_tenths_then_the_whole_credits_25_asks_for_the_interstitial_and_reloads()
     {
         using var game = new CombatGame();
