@@ -63,9 +63,12 @@ internal static class DesktopBench
         engine.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, 4);
     }
 
-    public static int Run(GameEngine engine, FrameRenderer renderer, DesktopScreen screen, TimeSpan firstFrame)
+    public static int Run(GameEngine engine, FrameRenderer renderer, DesktopScreen screen)
     {
-        for (var i = 0; i < 30; i++) Frame(engine, renderer, screen);
+        // The bench starts on the board, whose first frame comes later than the loading screen's.
+        Frame(engine, renderer, screen);
+        var firstFrame = DesktopHost.SinceProcessStart();
+        for (var i = 1; i < 30; i++) Frame(engine, renderer, screen);
         // Pressed as the player does, so the shop closes and the battle is drawn as it is seen.
         var hud = GamePlay.instance ?? throw new InvalidOperationException("The main scene has no shop to press FIGHT on");
         hud.OnFightButtonTapped();

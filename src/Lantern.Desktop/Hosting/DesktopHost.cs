@@ -109,7 +109,7 @@ public sealed class DesktopHost
             {
                 DesktopBench.Prepare(engine);
                 engine.Start(1);
-                exitCode = DesktopBench.Run(engine, renderer, screen, SinceProcessStart());
+                exitCode = DesktopBench.Run(engine, renderer, screen);
             }
             else
             {
@@ -161,7 +161,7 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private static TimeSpan SinceProcessStart()
+    internal static TimeSpan SinceProcessStart()
     {
         using var self = Process.GetCurrentProcess();
         return DateTime.Now - self.StartTime;
