@@ -79,12 +79,7 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
     [InlineData(Fault.NotJson)]
     public void A_faulty_service_is_logged_once_per_request_and_the_game_plays_on(Fault fault)
     {
-        if (_display.Display is null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), $"CI needs a display: {_display.Reason}");
-            _output.WriteLine($"SKIPPED: {_display.Reason}");
-            return;
-        }
+        if (!WindowTests.CanRun(_display.Display, _display.Reason, _output)) return;
         _fault = fault;
         var address = fault == Fault.Refused ? "http://127.0.0.1:" + ClosedPort() : _app.Urls.First();
         var data = Path.Combine(_temp.Path, "data");

@@ -44,13 +44,7 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
     [Fact]
     public void A_player_buys_merges_fights_and_continues_in_a_real_window()
     {
-        if (_display.Display is null || DisplayServer.FindOnPath("xdotool") is null)
-        {
-            var reason = _display.Reason ?? "xdotool is not installed";
-            Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "CI needs Xvfb and xdotool: " + reason);
-            _output.WriteLine("SKIPPED: " + reason);
-            return;
-        }
+        if (!WindowTests.CanRun(_display.Display, _display.Reason, _output, "xdotool")) return;
         var layout = Twin();
         var data = Path.Combine(_temp.Path, "data");
         using var game = StartLantern(data);

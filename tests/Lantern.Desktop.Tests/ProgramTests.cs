@@ -98,14 +98,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         static string[] BenchFolders() => Directory.GetDirectories(Path.GetTempPath(), "lantern-bench-*");
     }
 
-    private bool HaveDisplay()
-    {
-        if (_display.Display is not null) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-            Assert.Fail($"CI needs a display for the window tests: {_display.Reason}");
-        _output.WriteLine($"SKIPPED: {_display.Reason}");
-        return false;
-    }
+    private bool HaveDisplay() => WindowTests.CanRun(_display.Display, _display.Reason, _output);
 
     private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
     {

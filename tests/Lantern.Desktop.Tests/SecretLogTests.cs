@@ -50,12 +50,7 @@ public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetim
     [Fact]
     public void Neither_the_tracking_secret_nor_the_authorization_header_reaches_the_log()
     {
-        if (_display.Display is null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), $"CI needs a display: {_display.Reason}");
-            _output.WriteLine($"SKIPPED: {_display.Reason}");
-            return;
-        }
+        if (!WindowTests.CanRun(_display.Display, _display.Reason, _output)) return;
         var data = Path.Combine(_temp.Path, "data");
         var address = _app.Urls.First();
         var r = LanternProcess.Run(["--screenshot", Path.Combine(_temp.Path, "shot.png"), "--frames", "900", "--data-dir", data], _display.Display,

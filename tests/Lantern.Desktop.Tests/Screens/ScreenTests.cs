@@ -195,12 +195,5 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
     private static string Captures([System.Runtime.CompilerServices.CallerMemberName] string test = "") =>
         Path.Combine(AppContext.BaseDirectory, "screens", test);
 
-    private bool HaveDisplay()
-    {
-        if (_display.Display is not null) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-            Assert.Fail($"CI needs Xvfb, xdotool and import for the screen tests: {_display.Reason}");
-        _output.WriteLine($"SKIPPED: {_display.Reason}");
-        return false;
-    }
+    private bool HaveDisplay() => WindowTests.CanRun(_display.Display, _display.Reason, _output);
 }

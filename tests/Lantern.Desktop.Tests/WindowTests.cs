@@ -1,0 +1,31 @@
+using Xunit.Abstractions;
+
+namespace Lantern.Desktop.Tests;
+
+/// <summary>The one rule for tests that open a window: skipped with the reason where they cannot run, failed on CI.</summary>
+public static class WindowTests
+{
+    /// <summary>
+    /// Whether a test can run on <paramref name="display"/> with <paramref name="tools"/> on the path.
+    /// Without them it is skipped with <paramref name="reason"/> (or the missing tool), except on CI,
+    /// where that is a failure.
+    /// </summary>
+    public static bool CanRun(string? display, string? reason, ITestOutputHelper output, params string[] tools)
+    {
+        if (display is not null)
+        {
+            reason = null;
+            foreach (var tool in tools)
+            {
+                if (DisplayServer.FindOnPath(tool) is not null) continue;
+                reason = $"{tool} is not installed";
+                break;
+            }
+            if (reason is null) return true;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+            Assert.Fail($"CI needs a display and its tools for the window tests: {reason}");
+        output.WriteLine($"SKIPPED: {reason}");
+        return false;
+    }
+}
