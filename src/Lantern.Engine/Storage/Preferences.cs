@@ -30,23 +30,18 @@ public sealed class Preferences
     private byte[]? _spare;
 
     /// <summary>In-memory preferences that are never written.</summary>
-    public Preferences()
-    {
-        _writer = new FileWriter(background: false);
-        _written = Written;
-        _release = Release;
-        _json = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
-    }
+    public Preferences() : this(writer: null, path: null) { }
 
     /// <param name="writer">Where the writes go; by default they happen at once on the calling thread.</param>
-    public Preferences(string folder, FileWriter? writer = null)
+    public Preferences(string folder, FileWriter? writer = null) : this(writer, Path.Combine(folder, FileName)) => Load();
+
+    private Preferences(FileWriter? writer, string? path)
     {
-        _path = Path.Combine(folder, FileName);
+        _path = path;
         _writer = writer ?? new FileWriter(background: false);
         _written = Written;
         _release = Release;
         _json = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
-        Load();
     }
 
     public bool IsDirty { get; private set; }
