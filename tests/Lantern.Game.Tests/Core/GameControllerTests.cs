@@ -139,13 +139,20 @@ public sealed class GameControllerTests
     {
         using var game = new GameHarness();
         game.Step(1);
+        var timer = GameManager.Instance!.m_timerManager!;
         var expiries = new List<int>();
         DelegateHandler.StopTimer += () => expiries.Add(Lantern.Engine.Timing.Time.FrameCount);
-        game.StepSeconds(5.1f);
+        var spent = new List<int>();
+        for (var i = 0; i < 306; i++)
+        {
+            game.Step();
+            if (timer.m_timerIsRunning && timer.m_timeRemaining <= 0f) spent.Add(Lantern.Engine.Timing.Time.FrameCount);
+        }
         Assert.Equal(2, expiries.Count);
         Assert.InRange(expiries[1] - expiries[0], 150, 152);
+        // The frame that uses the count up only ends it; the next one announces it.
+        Assert.Equal(spent.ConvertAll(f => f + 1), expiries);
 
-        var timer = GameManager.Instance!.m_timerManager!;
         timer.StopTimer();
         var frozen = timer.m_timeRemaining;
         game.Step(30);

@@ -16,10 +16,29 @@ public sealed class HelperTests
     [InlineData(999999L, "999K")]
     [InlineData(1000000L, "1000K")]
     [InlineData(1000001L, "1M")]
+    [InlineData(1000000001L, "1000M")]
+    [InlineData(1500000000L, "1B")]
     [InlineData(2500000000L, "2B")]
     [InlineData(-5L, "5")]
     [InlineData(-20000L, "-20K")]
     public void Numbers_are_shortened_for_display(long number, string shown) => Assert.Equal(shown, Utility.GetShortenNumber(number));
+
+    [Fact]
+    public void A_random_vector_is_never_longer_than_asked_and_only_draws_outside_the_ball_are_stretched_to_it()
+    {
+        using var engine = new GameEngine(new EngineOptions { RandomSeed = 3 });
+        var longest = 0f;
+        var shortest = float.MaxValue;
+        for (var i = 0; i < 500; i++)
+        {
+            var length = Utility.RandomVector(2f).Length();
+            Assert.True(length <= 2f + 1e-5f, $"draw {i} has length {length}");
+            longest = MathF.Max(longest, length);
+            shortest = MathF.Min(shortest, length);
+        }
+        Assert.Equal(2f, longest, 1e-4f);
+        Assert.True(shortest < 1.5f, $"every draw was stretched: the shortest has length {shortest}");
+    }
 
     private sealed class Marker : Component { }
 
