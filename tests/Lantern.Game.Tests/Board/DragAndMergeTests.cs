@@ -136,9 +136,12 @@ public sealed class DragAndMergeTests
 
         game.Drag(unit, GameHarness.Tile("0.1").Position, release: false);
         Assert.Equal(before, unit.Transform.Position);
+        game.ClearLog();
         game.Input.Release();
         game.Step(2);
         Assert.Equal(["Armed1", "Armed1"], GameHarness.Board()[..2]);
+        // A release that got through would settle the unit on its tile as a move, and save the board.
+        Assert.Equal(0, game.CountLog("Game State Saved"));
     }
 
     [Fact]
