@@ -43,24 +43,28 @@ public sealed class RoutineTests
         return -1;
     }
 
-    public static TheoryData<float, int, float, int> Waits => new()
+    public static TheoryData<float, int, float, int, int> Waits => new()
     {
-        // seconds, started in frame (0: scene start), time scale, expected frame
-        { 0.8f, 0, 1f, 48 },
-        { 0.8f, 10, 1f, 58 },
-        { 1f, 0, 1f, 60 },
-        { 2.5f, 3, 1f, 153 },
-        { 0.8f, 0, 0.5f, 96 },
-        { 0f, 0, 1f, 1 },
-        { 0f, 5, 1f, 6 },
+        // seconds, started in frame (0: scene start), time scale, frames per second, expected frame
+        { 0.8f, 0, 1f, 60, 48 },
+        { 0.8f, 10, 1f, 60, 58 },
+        { 1f, 0, 1f, 60, 60 },
+        { 2.5f, 3, 1f, 60, 153 },
+        { 0.8f, 0, 0.5f, 60, 96 },
+        { 0f, 0, 1f, 60, 1 },
+        { 0f, 5, 1f, 60, 6 },
+        // 1/50 s rounds below its true value, so the frame times sum to a hair short of the wait.
+        { 0.8f, 0, 1f, 50, 40 },
+        { 0.2f, 3, 1f, 50, 13 },
     };
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void Waiting_routines_and_delayed_calls_resume_on_the_frame_their_time_is_reached(float seconds, int startFrame, float scale, int expected)
+    public void Waiting_routines_and_delayed_calls_resume_on_the_frame_their_time_is_reached(float seconds, int startFrame, float scale, int fps, int expected)
     {
         var (engine, host) = Scene();
         engine.Clock.TimeScale = scale;
+        var dt = 1f / fps;
         void Begin(Host h)
         {
             h.StartRoutine(WaitThen(h, new WaitForSeconds(seconds), "routine"));
@@ -69,10 +73,10 @@ public sealed class RoutineTests
         if (startFrame == 0) Begin(host);
         else
         {
-            engine.Step(startFrame - 1);
+            engine.Step(startFrame - 1, dt);
             host.OnUpdateHook = Begin;
         }
-        engine.Step(expected + 5 - startFrame);
+        engine.Step(expected + 5 - startFrame, dt);
         Assert.Equal(expected, FrameOf(host, "routine"));
         Assert.Equal(expected, FrameOf(host, "call"));
     }
