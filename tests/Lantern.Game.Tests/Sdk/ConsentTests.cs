@@ -142,6 +142,28 @@ public sealed class ConsentTests
         Assert.Equal(2, server.Requests.Count(r => r.Path == "/json"));
     }
 
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 2, true)]
+    [InlineData(2, 1, true)]
+    public async Task Only_a_stored_answer_of_exactly_1_spares_a_player_in_France_the_panel(int answered, int consent, bool panel)
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var flow = new Flow();
+        using var h = Harness(server, Geo.France, flow);
+        var stored = new Preferences(h.DataPath);
+        stored.SetInt(KSTrackingAutorization.PP_GDPR_ANSWERED, answered);
+        stored.SetInt(KSTrackingAutorization.PP_GDPR_CONSENT, consent);
+        stored.Flush();
+        h.Start();
+        h.Pump(() => flow.Steps.Contains("gdpr"), "country lookup");
+        h.Engine.Step(1);
+
+        Assert.Equal(panel, KSGDPR.Instance.GPDR!.ActiveSelf);
+        Assert.Equal(panel, !flow.Steps.Contains("ads"));
+    }
+
     [Fact]
     public void Modules_start_in_order_and_the_ad_layer_waits_for_consent()
     {
