@@ -14,6 +14,7 @@ internal sealed class FakeAdNetwork : IAdMediationSdk
 
     public List<double> InterstitialLoads { get; } = new();
     public List<double> RewardedLoads { get; } = new();
+    public int BannersCreated { get; private set; }
     public bool Consent { get; private set; }
     public string UserId { get; private set; } = "";
 
@@ -25,7 +26,7 @@ internal sealed class FakeAdNetwork : IAdMediationSdk
     public void Initialize() { }
     public void LoadInterstitial(string adUnitId) => InterstitialLoads.Add(Time.TimeSinceStartPrecise);
     public void LoadRewarded(string adUnitId) => RewardedLoads.Add(Time.TimeSinceStartPrecise);
-    public void CreateBanner(string adUnitId, BannerPosition position) { }
+    public void CreateBanner(string adUnitId, BannerPosition position) => BannersCreated++;
     public void SetBannerBackgroundColor(string adUnitId, Color color) { }
     public bool IsInterstitialReady(string adUnitId) => false;
     public bool IsRewardedReady(string adUnitId) => false;

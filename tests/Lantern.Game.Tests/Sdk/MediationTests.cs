@@ -58,6 +58,39 @@ public sealed class MediationTests
         Assert.Equal(1, KSAdSdk.Instance._rewardedRetryAttempt);
     }
 
+    [Fact]
+    public void A_failed_banner_load_is_reported_and_not_retried()
+    {
+        var network = new FakeAdNetwork();
+        using var h = new SdkHarness { Ads = () => network };
+        h.Start();
+        h.Engine.Step(1);
+        Assert.Equal(1, network.BannersCreated);
+
+        network.Raise(AdNetworkFormat.Banner, AdNetworkEventKind.LoadFailed);
+        h.Run(40f);
+
+        Assert.Equal(1, network.BannersCreated);
+        Assert.Single(network.InterstitialLoads);
+        Assert.Single(network.RewardedLoads);
+        Assert.Contains("ad FailedShow Banner KestrelAds default", h.Analytics.Events);
+        Assert.False(KSAdSdk.Instance.IsBannerAdReady());
+    }
+
+    [Fact]
+    public void The_ad_network_starts_with_the_settled_consent_answer()
+    {
+        var network = new FakeAdNetwork();
+        using var h = new SdkHarness { Ads = () => network };
+        h.Start();
+        h.Engine.Step(1);
+        Assert.True(network.Consent);
+
+        Lantern.Game.Sdk.Consent.KSTrackingAutorization.GDPRInitialized(false);
+        KSMediation.Initialize();
+        Assert.False(network.Consent);
+    }
+
     [Theory]
     [InlineData(false, new[] { "succeeded coins 50", "success coins 50" })]
     [InlineData(true, new[] { "succeeded coins 50", "fail coins 50" })]
@@ -83,6 +116,7 @@ public sealed class MediationTests
 
         h.Run(1f);
         Assert.True(KSAdSdk.Instance._isRewardedLoaded);
+        Assert.InRange(KSAdSdk.timeSinceLastAd, 1f, 1.5f);
     }
 
     [Fact]
