@@ -140,19 +140,40 @@ public sealed class AnalyticsTests
         Assert.True(h.Engine.Clock.FrameCount > frame);
         Assert.Contains(h.Logs, l => l.Level == LogLevel.Error && l.Message.StartsWith("API POST failed", StringComparison.Ordinal));
         if (fault == Fault.ServerError) Assert.True(h.Logged("HTTP 500"));
-        Assert.False(h.Logged("API POST\n"));
+        Assert.DoesNotContain(h.Logs, l => l.Message == "API POST");
     }
 
     [Fact]
     public void Events_before_the_analytics_modules_start_are_dropped()
     {
-        using var h = new SdkHarness();
-        h.AfterInstall = () => KSAnalytics.NewProgressionEvent(LevelStatus.Complete, "Level_1", "", 5);
+        var http = new RecordingHttp();
+        using var h = new SdkHarness(LoggingOn, Tracking("https://tracking.example/v1/tracking"));
+        h.AfterInstall = () =>
+        {
+            h.Engine.Platform.Http = http;
+            new Lantern.Engine.Core.GameObject("early").AddComponent<EarlyReporter>();
+        };
         h.Start();
         Assert.DoesNotContain(h.Analytics.Events, e => e.StartsWith("progression", StringComparison.Ordinal));
+        Assert.Equal(["ga_user"], http.Sent.Select(r => Event(r.Body)));
+        Assert.True(h.Logged("[KS APIManager] Module not initialized : event dropped"));
+        Assert.False(h.Logged("Tracking posts are off"));
+
         KSAnalytics.NewProgressionEvent(LevelStatus.Complete, "Level_1", "a", 5);
         Assert.Contains("progression Complete Level_1 a score 5", h.Analytics.Events);
+        Assert.Equal(["ga_user", "Complete"], http.Sent.Select(r => Event(r.Body)));
     }
+
+    // Created after the modules, so it reports once they listen but before analytics has started.
+    private sealed class EarlyReporter : Lantern.Engine.Core.Behaviour
+    {
+        protected override void OnCreate() => KSAnalytics.NewProgressionEvent(LevelStatus.Complete, "Level_1", "", 5);
+    }
+
+    private const string LoggingOn = """{ "Kestrel/Debug/KSDebugSettings": { "logEnabled": true } }""";
+
+    private static string? Event(string? body) =>
+        JsonDocument.Parse(body!).RootElement.GetProperty("metrics")[0].GetProperty("evt").GetString();
 
     internal static int ClosedPort()
     {
