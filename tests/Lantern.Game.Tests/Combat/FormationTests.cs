@@ -10,20 +10,40 @@ public sealed class FormationTests
     private static readonly int[] Front = [-1, 3, -1, 7, 12];
     private static readonly int[,] Saved = { { 0, 0, -1, -1, -1 }, { -1, -1, 9, -1, -1 }, { -1, -1, -1, -1, -1 } };
 
-    public static TheoryData<int, int, int> Streaks()
+    // Draws in the order the rule makes them: after a win a from [4, 6), b from [2, 4), then the
+    // grown cell's row from [0, 1) and column from [0, 5); after a loss a, b, then [2, 5) and [4, 10).
+    private static readonly (int Min, int Max)[] WinDraws = [(4, 6), (2, 4), (0, 1), (0, 5)];
+    private static readonly (int Min, int Max)[] LossDraws = [(4, 6), (2, 4), (2, 5), (4, 10)];
+
+    public static TheoryData<int, int, int[], float, int[]> Streaks => new()
     {
-        var data = new TheoryData<int, int, int>();
-        foreach (var seed in new[] { 1, 2, 3, 5, 8, 13 })
-        {
-            foreach (var w in new[] { 1, 2, 3, 4, 5, 6, 9 }) data.Add(w, 0, seed);
-            foreach (var l in new[] { 1, 2, 3, 4, 5, 7, 10 }) data.Add(0, l, seed);
-        }
-        return data;
-    }
+        // wins, losses, scripted draws, factor, row 0 after the rule (losses: the saved formation)
+        { 1, 0, [4, 2, 0, 0], 0.8f, [1, 3, -1, 7, 12] },
+        { 2, 0, [5, 3, 0, 3], 0.8f, [-1, 3, -1, 8, 12] },
+        { 3, 0, [5, 2], 0.9f, [-1, 3, -1, 7, 12] },
+        { 3, 0, [4, 3, 0, 1], 0.8f, [-1, 4, -1, 7, 12] },
+        { 4, 0, [4, 3], 0.9f, [-1, 3, -1, 7, 12] },
+        { 4, 0, [5, 2], 0.9f, [-1, 3, -1, 7, 12] },
+        { 5, 0, [4, 3, 0, 2], 0.8f, [-1, 3, 2, 7, 12] },
+        { 5, 0, [5, 2], 0.9f, [-1, 3, -1, 7, 12] },
+        { 6, 0, [5, 3, 0, 4], 0.8f, [-1, 3, -1, 7, 14] },
+        { 9, 0, [4, 2, 0, 3], 0.8f, [-1, 3, -1, 9, 12] },
+        { 0, 1, [4, 2, 2], 0.5f, [0, 0, -1, -1, -1] },
+        { 0, 2, [5, 3, 2], 0.5f, [0, 0, -1, -1, -1] },
+        { 0, 3, [4, 2, 2, 9], 0.6f, [0, 0, -1, -1, -1] },
+        { 0, 3, [4, 2, 3], 0.5f, [0, 0, -1, -1, -1] },
+        { 0, 4, [4, 2, 3, 4], 0.6f, [0, 0, -1, -1, -1] },
+        { 0, 4, [4, 2, 4], 0.5f, [0, 0, -1, -1, -1] },
+        { 0, 5, [4, 2, 4, 4], 0.35f, [0, 0, -1, -1, -1] },
+        { 0, 7, [4, 2, 4, 6], 0.35f, [0, 0, -1, -1, -1] },
+        { 0, 7, [4, 2, 2, 7], 0.6f, [0, 0, -1, -1, -1] },
+        { 0, 9, [5, 3, 3, 9], 0.6f, [0, 0, -1, -1, -1] },
+        { 0, 10, [5, 3, 2, 9], 0.35f, [0, 0, -1, -1, -1] },
+    };
 
     [Theory]
     [MemberData(nameof(Streaks))]
-    public void The_streak_sets_the_strength_factor_and_grows_or_replays_the_formation(int wins, int losses, int seed)
+    public void The_streak_sets_the_strength_factor_and_grows_or_replays_the_formation(int wins, int losses, int[] draws, float factor, int[] row0)
     {
         using var arena = new Arena();
         var save = SaveDataSet.current;
@@ -32,41 +52,26 @@ public sealed class FormationTests
         save.SetEnemyData(Saved);
         var record = arena.Spawner.proxyEnemyData;
         record.row1 = [.. Front];
-        arena.Engine.Random.Reseed(seed);
+        arena.Engine.Random.Reseed(SeedDrawing(wins > 0 ? WinDraws : LossDraws, draws));
 
         arena.Spawner.CalculateEnemies();
 
-        var (factor, grows, replays) = Expected(wins, losses, seed);
         Assert.Equal(factor, record.statsMultiplier);
-        if (replays)
-        {
-            Assert.Equal(Saved, record.GetGridData());
-            return;
-        }
-        var changed = 0;
-        for (var c = 0; c < 5; c++)
-        {
-            if (record.row1[c] == Front[c]) continue;
-            changed++;
-            Assert.Equal(Front[c] == -1 ? grows : Front[c] + grows, record.row1[c]);
-        }
-        Assert.Equal(grows == 0 ? 0 : 1, changed);
+        Assert.Equal(row0, record.row1);
+        if (losses > 0) Assert.Equal(Saved, record.GetGridData());
     }
 
-    // The rule's outcome table, read with the draws the seed will give in the rule's order.
-    private static (float Factor, int Grows, bool Replays) Expected(int w, int l, int seed)
+    // The first seed whose generator gives these values for these ranges, in order.
+    private static int SeedDrawing((int Min, int Max)[] ranges, int[] values)
     {
-        var r = new GameRandom(seed);
-        var a = r.Range(4, 6);
-        var b = r.Range(2, 4);
-        if (w > 0)
+        for (var seed = 0; seed < 1_000_000; seed++)
         {
-            if (w > a) return (0.8f, 2, false);
-            if (w > b) return (0.9f, 0, false);
-            return (0.8f, 1, false);
+            var r = new GameRandom(seed);
+            var i = 0;
+            while (i < values.Length && r.Range(ranges[i].Min, ranges[i].Max) == values[i]) i++;
+            if (i == values.Length) return seed;
         }
-        if (l <= r.Range(2, 5)) return (0.5f, 0, true);
-        return (l > r.Range(4, 10) ? 0.35f : 0.6f, 0, true);
+        throw new InvalidOperationException("no seed draws " + string.Join(", ", values));
     }
 
     [Fact]
