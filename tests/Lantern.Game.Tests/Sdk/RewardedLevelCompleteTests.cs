@@ -34,23 +34,26 @@ public sealed class RewardedLevelCompleteTests
     private static DemoAdNetwork Demo => (DemoAdNetwork)KSSdk.Ads;
 
     [Fact]
-    public void A_watched_video_pays_the_caught_multiplier_once_and_asks_for_no_interstitial()
+    public void A_watched_video_pays_the_multiplier_of_the_cell_that_was_tapped_once_and_asks_for_no_interstitial()
     {
         var (h, screen) = WonLevel(reward: 100);
         using var _ = h;
         var before = PlayerData.coins;
         var loads = h.Engine.Scenes.LoadCount;
+        h.Engine.RunUntil(() => screen.multiplierIndex == 3 && screen.direction == 1, 600, what: "the bar on x5");
+        Assert.Equal(5, screen.multipliers[3]);
 
-        screen.OnOpenBoxButtonTaped();
+        screen.btn1!.Click();
         var card = Demo.OpenCard;
         Assert.NotNull(card);
+        // Long enough for a running bar to have moved on to x3 by the time the video ends.
         h.Run(3.2f);
-        var caught = screen.multipliers[screen.multiplierIndex];
         card!.CloseButton.Click();
         h.Engine.RunUntil(() => h.Engine.Scenes.LoadCount != loads, 600, what: "the reload after the count-up");
 
         Assert.True(screen.rewardAdPlayed);
-        Assert.Equal(before + 100 * (caught - 1), PlayerData.coins);
+        Assert.Equal("500", screen.reward!.Content);
+        Assert.Equal(before + 400, PlayerData.coins);
         Assert.False(h.Logged("Calling the Interstitial Ad"));
     }
 
