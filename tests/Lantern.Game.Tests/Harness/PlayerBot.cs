@@ -1,4 +1,7 @@
+using System.Numerics;
 using Lantern.Engine;
+using Lantern.Game.Board;
+using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
@@ -8,6 +11,10 @@ namespace Lantern.Game.Tests.Harness;
 /// <summary>Plays the board like a steady player: merges equal units by dragging, else buys the cheaper kind.</summary>
 internal static class PlayerBot
 {
+    // Where on a unit's body the bot presses, as fractions of its box across and up: the middle
+    // first, then higher points, which stand clear of a grown unit in front of it.
+    private static readonly (float Across, float Up)[] BodyPoints = [(0.5f, 0.5f), (0.5f, 0.8f), (0.5f, 0.95f), (0.25f, 0.7f), (0.75f, 0.7f), (0.5f, 0.25f)];
+
     public static GameComplete? Complete()
     {
         foreach (var o in GameEngine.Current.Scenes.Objects)
@@ -34,17 +41,69 @@ internal static class PlayerBot
         return true;
     }
 
+    // Tries every equal pair, each way round, until one merges.
     private static bool MergeOnce(GameHarness game)
     {
         var board = GameHarness.Board();
         for (var i = 0; i < board.Length; i++)
         {
             if (board[i] == "" || board[i].EndsWith('8')) continue;
-            var j = Array.IndexOf(board, board[i], i + 1);
-            if (j < 0) continue;
-            game.DragOnto(GameHarness.UnitOn($"{i / 5}.{i % 5}")!, $"{j / 5}.{j % 5}");
-            game.Step(5);
-            return GameHarness.Board()[i] != board[i];
+            for (var j = i + 1; j < board.Length; j++)
+            {
+                if (board[j] != board[i]) continue;
+                if (Merged(game, i, j) || Merged(game, j, i)) return true;
+                board = GameHarness.Board();
+                if (board[i] == "") break;
+            }
+        }
+        return false;
+    }
+
+    private static bool Merged(GameHarness game, int from, int to)
+    {
+        var before = GameHarness.Board();
+        if (!DragOnto(game, GameHarness.UnitOn(Tile(from))!, Tile(to))) return false;
+        game.Step(5);
+        return GameHarness.Board()[from] != before[from];
+    }
+
+    private static string Tile(int i) => $"{i / 5}.{i % 5}";
+
+    /// <summary>
+    /// Presses on the unit's body, and only when the press picked that unit up drags it over the
+    /// tile and lets go; a press that picked nothing or another unit is let go where it was and
+    /// tried again from another point. False when no point picks the unit.
+    /// </summary>
+    private static bool DragOnto(GameHarness game, Character unit, string tile)
+    {
+        var drag = unit.GetComponent<DragObjectController>()!;
+        var body = unit.GetComponent<Lantern.Engine.Physics.Collider>()!.WorldBounds;
+        var target = GameHarness.Tile(tile).Position;
+        foreach (var (across, up) in BodyPoints)
+        {
+            var point = new Vector3(body.Min.X + body.Size.X * across, body.Min.Y + body.Size.Y * up, body.Center.Z);
+            var pointer = GameHarness.ScreenOf(point);
+            game.Input.MoveTo(pointer);
+            game.Input.Press();
+            game.Step();
+            if (!drag.mouseDown)
+            {
+                game.Input.Release();
+                game.Step(2);
+                continue;
+            }
+            for (var i = 0; i < 40; i++)
+            {
+                var error = GameHarness.ScreenOf(target) - GameHarness.ScreenOf(unit.Transform.Position);
+                if (error.Length() < 1f) break;
+                pointer += error * 0.8f;
+                game.Input.MoveTo(pointer);
+                game.Step();
+            }
+            game.Step(2);
+            game.Input.Release();
+            game.Step();
+            return true;
         }
         return false;
     }

@@ -22,6 +22,10 @@ public sealed class SoakTests(ITestOutputHelper output)
     // templates, sounds, texts); the reference is taken after that.
     private const int Reference = 50;
     private const int EmptyScene = 7;
+    // A steady player wins most rounds once past the designed levels; a bot that drags the wrong
+    // units wins almost none.
+    private const int LatestRounds = 100;
+    private const int LatestRoundsWon = 40;
 
     // The board grid joins the fight event on enable and never leaves it: one handler per scene, by design.
     private const string GridEvent = "EventSystemManager.OnUiFightButtonTapped";
@@ -44,11 +48,14 @@ public sealed class SoakTests(ITestOutputHelper output)
         Dictionary<string, int>? handlersAtReference = null;
         long heapAtReference = 0;
         var worstHeap = 0L;
+        var latestWins = 0;
         for (var level = 1; level <= Levels; level++)
         {
+            var gameLevel = PlayerData.levelIndex;
             PlayerBot.Arrange(game);
             GameHarness.Button(HudBuilder.FightButtonName).Click();
             game.Engine.RunUntil(() => PlayerBot.Complete() is { } c && c.GameObject.ActiveInHierarchy, 60 * 180, GameHarness.Dt, $"result of level {level}");
+            if (level > Levels - LatestRounds && PlayerData.levelIndex > gameLevel) latestWins++;
             var loads = game.Engine.Scenes.LoadCount;
             PlayerBot.Complete()!.btn2!.Click();
             game.Engine.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60 * 5, GameHarness.Dt, "reload");
@@ -84,6 +91,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             }
         }
         output.WriteLine($"worst heap {worstHeap / 1024} KiB against {heapAtReference / 1024} KiB at level {Reference}");
+        Assert.True(latestWins >= LatestRoundsWon, $"{latestWins} of the last {LatestRounds} rounds won, game level {PlayerData.levelIndex + 1}");
     }
 
     private static long Heap(GameHarness game)
