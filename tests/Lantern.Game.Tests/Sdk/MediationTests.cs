@@ -1,6 +1,7 @@
 using Lantern.Game.Platform;
 using Lantern.Game.Sdk;
 using Lantern.Game.Sdk.Ads;
+using Lantern.Game.Sdk.Consent;
 
 namespace Lantern.Game.Tests.Sdk;
 
@@ -86,7 +87,7 @@ public sealed class MediationTests
         h.Engine.Step(1);
         Assert.True(network.Consent);
 
-        Lantern.Game.Sdk.Consent.KSTrackingAutorization.GDPRInitialized(false);
+        KSTrackingAutorization.GDPRInitialized(false);
         KSMediation.Initialize();
         Assert.False(network.Consent);
     }

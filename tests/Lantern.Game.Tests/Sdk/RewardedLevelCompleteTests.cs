@@ -46,7 +46,7 @@ public sealed class RewardedLevelCompleteTests
         screen.btn1!.Click();
         var card = Demo.OpenCard;
         Assert.NotNull(card);
-        // Long enough for a running bar to have moved on to x3 by the time the video ends.
+        // Long enough for a bar that kept running to stand on another cell when the video ends.
         h.Run(3.2f);
         card!.CloseButton.Click();
         h.Engine.RunUntil(() => h.Engine.Scenes.LoadCount != loads, 600, what: "the reload after the count-up");
