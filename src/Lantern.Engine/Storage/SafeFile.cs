@@ -107,7 +107,7 @@ public static class SafeFile
     }
 
     /// <summary>The bytes of a regular file no bigger than <paramref name="maxBytes"/>, else null; nothing is moved.</summary>
-    internal static byte[]? TryReadRegular(string path, int maxBytes) =>
+    public static byte[]? TryReadRegular(string path, int maxBytes) =>
         TryReadBytes(path, maxBytes, out var data) == ReadState.Read ? data : null;
 
     private enum ReadState { Missing, Read, TooBig, Unreadable }
