@@ -55,4 +55,47 @@ public sealed class FileLogTests
         Assert.Contains("logging to stderr only", stderr.ToString());
         Assert.Contains("still heard", stderr.ToString());
     }
+
+    [Fact]
+    public void A_full_disk_costs_log_lines_and_one_line_on_stderr_never_an_exception()
+    {
+        using var dir = new TempFolder();
+        File.CreateSymbolicLink(Path.Combine(dir.Path, FileLog.FileName), "/dev/full");
+        var stderr = new StringWriter();
+
+        var log = new FileLog(dir.Path, stderr);
+        Assert.True(log.WritesFile);
+        Log.Info("lost on the way");
+        log.Dispose();
+
+        var lines = stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([$"lantern: the end of {FileLog.FileName} could not be written (No space left on device : '/dev/full')"],
+            lines.Select(l => l.Replace(Path.Combine(dir.Path, FileLog.FileName), "/dev/full", StringComparison.Ordinal)));
+    }
+}
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class InstanceLockTests
+{
+    [Fact]
+    public void One_holder_at_a_time_and_the_lock_is_free_again_once_released()
+    {
+        using var dir = new TempFolder();
+        var first = InstanceLock.TryAcquire(dir.Path);
+        Assert.NotNull(first);
+        Assert.Null(InstanceLock.TryAcquire(dir.Path));
+        first.Dispose();
+        using var again = InstanceLock.TryAcquire(dir.Path);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_folder_where_no_lock_can_be_made_does_not_stop_the_game()
+    {
+        using var dir = new TempFolder();
+        var blocker = Path.Combine(dir.Path, "file");
+        File.WriteAllText(blocker, "");
+        using var held = InstanceLock.TryAcquire(Path.Combine(blocker, "data"));
+        Assert.NotNull(held);
+    }
 }
