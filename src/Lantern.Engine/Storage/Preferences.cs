@@ -212,6 +212,8 @@ public sealed class Preferences
     {
         var text = bytes.AsMemory();
         if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        // The reader checks the encoding of names and strings only when they are read.
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return null;
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });

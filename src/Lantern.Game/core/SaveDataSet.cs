@@ -273,6 +273,11 @@ public sealed class SaveDataSet
             Log.Warning($"Save file: {key}.parentName is empty; unit dropped");
             return null;
         }
+        if (data.level == 0)
+        {
+            Log.Warning($"Save file: {key}.level is missing; unit dropped");
+            return null;
+        }
         return data;
     }
 

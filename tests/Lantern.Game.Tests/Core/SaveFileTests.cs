@@ -125,12 +125,13 @@ public sealed class SaveFileTests
     [Fact]
     public void Absent_keys_keep_the_defaults_and_unknown_keys_are_ignored()
     {
-        var set = SaveDataSet.FromJson("{\"totalWin\":4,\"extra\":{\"a\":[1]},\"charList\":[{\"parentName\":\"1.2\"}]}");
+        var set = SaveDataSet.FromJson("{\"totalWin\":4,\"extra\":{\"a\":[1]},\"charList\":[{\"parentName\":\"1.2\",\"level\":3},{\"parentName\":\"1.3\"}]}");
         Assert.Equal(4, set.TotalWin);
         Assert.Equal(1, set.ArmedUnlockedChar);
         Assert.Equal(0f, set.LevelMultiplier);
+        // A unit without a level is no unit at all: it is dropped rather than kept as level 0.
         var entry = Assert.Single(set.Characters);
-        Assert.Equal((CharacterLevel)0, entry.level);
+        Assert.Equal(CharacterLevel.Level3, entry.level);
         Assert.Equal(CharacterType.Armed, entry.type);
         Assert.Equal("1.2", entry.parentName);
     }
