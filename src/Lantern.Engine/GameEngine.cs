@@ -46,7 +46,7 @@ public sealed class GameEngine : IDisposable
         MainThread = new MainThreadQueue();
         Platform = new PlatformServices(new HeadlessPlatform(MainThread));
         Random = new GameRandom(options.RandomSeed);
-        Files = new FileWriter(options.WriteFilesInBackground);
+        Files = new FileWriter(options.WriteFilesInBackground, options.WriteFile);
         _prefsInterval = options.PreferencesFlushInterval;
         Prefs = options.DataPath is null ? new Preferences() : OpenPreferences(options.DataPath, Files);
         _pointer = new PointerDispatcher(this);

@@ -79,6 +79,107 @@ public sealed class DesktopHttpTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Posts_to_a_server_that_closes_connections_it_answered_on_all_arrive()
+    {
+        const int posts = 60;
+        using var server = new ClosingServer();
+        var serving = server.ServeAsync();
+        var engine = new GameEngine();
+        using var http = new DesktopHttp(engine.MainThread);
+        var answers = new List<HttpResponse>();
+        for (var i = 0; i < posts; i++)
+        {
+            var before = answers.Count;
+            http.Send(new HttpRequest("POST", server.Address + "/v1/tracking") { Body = "{\"n\":" + i + "}" }, answers.Add);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (answers.Count == before && DateTime.UtcNow < deadline)
+            {
+                engine.Tick(1f / 60f);
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.Equal(Enumerable.Repeat("200 ok", posts), answers.Select(a => a.StatusCode + " " + (a.Error ?? a.Body)).ToArray());
+        Assert.Equal(posts, server.Requests);
+        Assert.Equal(0, server.Dropped);
+        server.Stop();
+        await serving;
+    }
+
+    /// <summary>A server on the loopback address that never answers a second request on a connection.</summary>
+    private sealed class ClosingServer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener _listener = new(System.Net.IPAddress.Loopback, 0);
+        private int _requests;
+        private int _dropped;
+
+        public ClosingServer() => _listener.Start();
+
+        public string Address => "http://127.0.0.1:" + ((System.Net.IPEndPoint)_listener.LocalEndpoint).Port;
+
+        public int Requests => Volatile.Read(ref _requests);
+
+        public int Dropped => Volatile.Read(ref _dropped);
+
+        public async Task ServeAsync()
+        {
+            try
+            {
+                while (true) _ = ServeConnectionAsync(await _listener.AcceptTcpClientAsync());
+            }
+            catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException) { }
+        }
+
+        // The first request of a connection is answered and the connection kept open; any later one
+        // finds it being closed, as when the idle limit runs out just as the client sends.
+        private async Task ServeConnectionAsync(System.Net.Sockets.TcpClient client)
+        {
+            using (client)
+            {
+                try
+                {
+                    var stream = client.GetStream();
+                    if (!await ReadRequestAsync(stream)) return;
+                    Interlocked.Increment(ref _requests);
+                    await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: 2\r\n\r\nok"u8.ToArray());
+                    if (await ReadRequestAsync(stream)) Interlocked.Increment(ref _dropped);
+                }
+                catch (IOException) { }
+            }
+        }
+
+        private static async Task<bool> ReadRequestAsync(System.Net.Sockets.NetworkStream stream)
+        {
+            var text = new System.Text.StringBuilder();
+            var buffer = new byte[4096];
+            while (true)
+            {
+                var n = await stream.ReadAsync(buffer);
+                if (n == 0) return false;
+                text.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, n));
+                var s = text.ToString();
+                var end = s.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+                if (end < 0) continue;
+                var length = 0;
+                foreach (var line in s[..end].Split("\r\n"))
+                    if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                if (s.Length - end - 4 >= length) return true;
+            }
+        }
+
+        public void Stop() => _listener.Stop();
+
+        public void Dispose() => _listener.Dispose();
+    }
+
+    [Fact]
+    public void A_timeout_too_long_for_a_timer_still_sends_the_request()
+    {
+        var r = Send(new HttpRequest("GET", _base + "/hello") { Timeout = TimeSpan.FromSeconds(3e9) });
+        Assert.Equal(new HttpResponse(200, "hi there", null), r);
+    }
+
+    [Fact]
     public void Redirects_are_not_followed()
     {
         var r = Send(new HttpRequest("GET", _base + "/moved"));

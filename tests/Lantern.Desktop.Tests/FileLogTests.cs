@@ -55,4 +55,21 @@ public sealed class FileLogTests
         Assert.Contains("logging to stderr only", stderr.ToString());
         Assert.Contains("still heard", stderr.ToString());
     }
+
+    [Fact]
+    public void A_full_disk_costs_log_lines_and_one_line_on_stderr_never_an_exception()
+    {
+        using var dir = new TempFolder();
+        File.CreateSymbolicLink(Path.Combine(dir.Path, FileLog.FileName), "/dev/full");
+        var stderr = new StringWriter();
+
+        var log = new FileLog(dir.Path, stderr);
+        Assert.True(log.WritesFile);
+        Log.Info("lost on the way");
+        log.Dispose();
+
+        var lines = stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([$"lantern: the end of {FileLog.FileName} could not be written (No space left on device : '/dev/full')"],
+            lines.Select(l => l.Replace(Path.Combine(dir.Path, FileLog.FileName), "/dev/full", StringComparison.Ordinal)));
+    }
 }

@@ -52,6 +52,12 @@ public sealed class DesktopHost
 
     private int RunIn(string dataDir)
     {
+        using var instance = InstanceLock.TryAcquire(dataDir);
+        if (instance is null)
+        {
+            Console.Error.WriteLine(InstanceLock.AlreadyRunning);
+            return 1;
+        }
         using var log = new FileLog(dataDir);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

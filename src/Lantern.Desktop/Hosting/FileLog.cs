@@ -64,6 +64,17 @@ public sealed class FileLog : IDisposable
     public void Dispose()
     {
         Log.RemoveListener(_listener);
-        lock (_gate) _file?.Dispose();
+        lock (_gate)
+        {
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException e)
+            {
+                // The last lines are lost, nothing else: the saves do not go through this file.
+                _stderr.WriteLine($"lantern: the end of {FileName} could not be written ({e.Message})");
+            }
+        }
     }
 }

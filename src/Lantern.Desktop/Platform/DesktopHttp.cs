@@ -8,17 +8,23 @@ namespace Lantern.Desktop.Platform;
 /// <summary>
 /// HTTP over <see cref="HttpClient"/>: requests run off the main thread and their results are posted
 /// back to it. Redirects are not followed (a request goes only where the game sent it), each request
-/// has its own timeout, and header values never reach the log.
+/// has its own timeout, and header values never reach the log. Each request has a connection of its
+/// own: a pooled one that the server has meanwhile closed would lose a post that is never resent.
 /// </summary>
 public sealed class DesktopHttp : IHttpService, IDisposable
 {
     private readonly HttpClient _client;
     private readonly MainThreadQueue _mainThread;
 
+    // A longer timeout than this is a setting gone wrong; the timer cannot count much further anyway.
+    private static readonly TimeSpan MaxTimeout = TimeSpan.FromMinutes(10);
+
     public DesktopHttp(MainThreadQueue mainThread)
     {
         _mainThread = mainThread;
-        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
+        // A lifetime of zero retires each connection when its answer is read; the request header alone
+        // does not stop the client from reusing one that the server leaves open.
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, PooledConnectionLifetime = TimeSpan.Zero };
         // Per-request timeouts come from each request's token; the client's own would cap them all.
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
@@ -36,7 +42,8 @@ public sealed class DesktopHttp : IHttpService, IDisposable
     private async Task SendAsync(HttpRequest request, Uri uri, Action<HttpResponse> onDone)
     {
         HttpResponse result;
-        using var timeout = new CancellationTokenSource(request.Timeout);
+        var limit = request.Timeout > TimeSpan.Zero && request.Timeout < MaxTimeout ? request.Timeout : MaxTimeout;
+        using var timeout = new CancellationTokenSource(limit);
         try
         {
             using var message = Build(request, uri);
@@ -48,7 +55,7 @@ public sealed class DesktopHttp : IHttpService, IDisposable
         {
             result = new HttpResponse(0, "", "timed out");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or FormatException or ArgumentException)
         {
             result = new HttpResponse(0, "", e.Message);
         }
@@ -59,6 +66,7 @@ public sealed class DesktopHttp : IHttpService, IDisposable
     private static HttpRequestMessage Build(HttpRequest request, Uri uri)
     {
         var message = new HttpRequestMessage(new HttpMethod(request.Method), uri);
+        message.Headers.ConnectionClose = true;
         if (request.Body is not null)
         {
             message.Content = new StringContent(request.Body, Encoding.UTF8);

@@ -6,7 +6,8 @@ namespace Lantern.Desktop.Platform;
 
 /// <summary>
 /// Opens allowed web addresses in the user's browser. The address is passed as one argument to the
-/// system's opener, never pasted into a shell command line.
+/// system's opener, never pasted into a shell command line, and the opener inherits no secret or key
+/// of the game's settings.
 /// </summary>
 public sealed class DesktopLinks : ILinkOpener
 {
@@ -20,7 +21,7 @@ public sealed class DesktopLinks : ILinkOpener
         try
         {
             using var process = Process.Start(StartInfoFor(url));
-            return process is not null || OperatingSystem.IsWindows();
+            return process is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
@@ -29,11 +30,20 @@ public sealed class DesktopLinks : ILinkOpener
         }
     }
 
+    /// <summary>The game's own variables that carry secrets or keys; a child process never needs them.</summary>
+    public static readonly string[] PrivateVariables =
+    [
+        "LANTERN_TRACKING_SECRET", "LANTERN_AD_SDK_KEY", "LANTERN_ANALYTICS_GAME_KEY", "LANTERN_ANALYTICS_SECRET_KEY",
+        "LANTERN_ATTRIBUTION_APP_TOKEN",
+    ];
+
     public static ProcessStartInfo StartInfoFor(string url)
     {
-        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(url) { UseShellExecute = true };
-        var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-        psi.ArgumentList.Add(url);
+        // A shell start cannot be given an environment, so Windows goes through its own opener.
+        var psi = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo("rundll32.exe") { UseShellExecute = false, ArgumentList = { "url.dll,FileProtocolHandler", url } }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { url } };
+        foreach (var name in PrivateVariables) psi.Environment.Remove(name);
         return psi;
     }
 }

@@ -7,25 +7,32 @@ namespace Lantern.Engine.Storage;
 /// yet is replaced by a newer one to the same file (which then takes its turn at the end), so a burst of
 /// saves cannot pile up in memory and the file still only ever holds states in the order they were saved.
 /// The completion callback gets null or the reason of a failure; in the background it runs on the writer
-/// thread (a replaced write reports nothing).
+/// thread (a replaced write reports nothing). <see cref="Read"/> serves the newest bytes still waiting for a
+/// file, so a scene that reads its save right after another wrote it never sees the older state on disk.
 /// </summary>
 public sealed class FileWriter : IDisposable
 {
     private readonly List<Job> _queue = new();
     private readonly bool _background;
     private Thread? _thread;
+    private readonly Func<string, byte[], string?> _writeFile;
+    private Job? _inFlight;
     private bool _busy;
     private bool _stopping;
 
-    public FileWriter(bool background) => _background = background;
+    /// <param name="writeFile">Writes one file and returns null or the reason it failed; by default <see cref="SafeFile.TryWrite"/>.</param>
+    public FileWriter(bool background, Func<string, byte[], string?>? writeFile = null)
+    {
+        _background = background;
+        _writeFile = writeFile ?? DefaultWrite;
+    }
 
     /// <param name="release">Told once the writer no longer needs <paramref name="content"/>, written or replaced, so that its caller can fill it again.</param>
     public void Write(string path, byte[] content, Action<string?>? done, Action<byte[]>? release = null)
     {
         if (!_background)
         {
-            var ok = SafeFile.TryWrite(path, content, out var error);
-            done?.Invoke(ok ? null : error ?? "unknown error");
+            done?.Invoke(_writeFile(path, content));
             release?.Invoke(content);
             return;
         }
@@ -44,11 +51,32 @@ public sealed class FileWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Like <see cref="SafeFile.Read(string, int, Func{byte[], bool}, out bool)"/>, except that the newest
+    /// content still queued or being written for <paramref name="path"/> is served (as a copy) instead of the disk.
+    /// </summary>
+    public byte[]? Read(string path, int maxBytes, Func<byte[], bool> isValid, out bool fromBackup)
+    {
+        byte[]? pending;
+        lock (_queue) pending = Pending(path)?.Clone() as byte[];
+        fromBackup = false;
+        if (pending is not null && SafeFile.Accepts(isValid, pending)) return pending;
+        return SafeFile.Read(path, maxBytes, isValid, out fromBackup);
+    }
+
     /// <summary>Blocks until every write asked for so far is on disk (or has failed).</summary>
     public void WaitUntilIdle()
     {
         lock (_queue)
             while (_queue.Count > 0 || _busy) Monitor.Wait(_queue);
+    }
+
+    // The queue holds at most one job per file, and it was asked for after the one in flight.
+    private byte[]? Pending(string path)
+    {
+        foreach (var job in _queue)
+            if (job.Path == path) return job.Content;
+        return _inFlight is { } busy && busy.Path == path ? busy.Content : null;
     }
 
     /// <summary>Finishes the queued writes, then stops the thread.</summary>
@@ -87,13 +115,19 @@ public sealed class FileWriter : IDisposable
                 }
                 job = _queue[0];
                 _queue.RemoveAt(0);
+                _inFlight = job;
                 _busy = true;
             }
-            var ok = SafeFile.TryWrite(job.Path, job.Content, out var error);
-            job.Done?.Invoke(ok ? null : error ?? "unknown error");
+            var error = _writeFile(job.Path, job.Content);
+            // Nobody may serve these bytes once they go back to their owner for reuse.
+            lock (_queue) _inFlight = null;
+            job.Done?.Invoke(error);
             job.Release?.Invoke(job.Content);
         }
     }
+
+    private static string? DefaultWrite(string path, byte[] content) =>
+        SafeFile.TryWrite(path, content, out var error) ? null : error ?? "unknown error";
 
     private readonly record struct Job(string Path, byte[] Content, Action<string?>? Done, Action<byte[]>? Release);
 }

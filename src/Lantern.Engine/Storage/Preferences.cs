@@ -119,19 +119,53 @@ public sealed class Preferences
 
     private bool ClearKey(string key) => _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
 
+    // A value that cannot be read costs only its key: it takes the backup's value if the backup has a
+    // good one, else the caller's default. Only a file that is not a JSON object at all is unreadable.
     private void Load()
     {
-        var existed = File.Exists(_path!) || File.Exists(SafeFile.BackupPath(_path!));
-        var data = SafeFile.Read(_path!, static bytes => Parse(bytes) is not null, out _);
-        if (data is null)
+        var path = _path!;
+        var existed = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
+        Parsed? parsed = null;
+        var data = _writer.Read(path, MaxFileBytes, bytes => (parsed = Parse(bytes)) is not null, out var fromBackup);
+        if (data is null || parsed is null)
         {
             if (existed) Log.Warning("Preferences were unreadable; starting on defaults");
             return;
         }
-        var parsed = Parse(data)!;
-        foreach (var (k, v) in parsed.Value.Ints) _ints[k] = v;
-        foreach (var (k, v) in parsed.Value.Floats) _floats[k] = v;
-        foreach (var (k, v) in parsed.Value.Strings) _strings[k] = v;
+        var read = parsed.Value;
+        Take(read);
+        if (read.BadKeys.Count == 0) return;
+        var backup = fromBackup ? null : ParseBackup(path);
+        foreach (var key in read.BadKeys)
+        {
+            if (HasKey(key)) continue;
+            var restored = backup is { } b && TakeKey(b, key);
+            Log.Warning(restored
+                ? $"Preference \"{Excerpt(key)}\" was unreadable; using the value of the backup"
+                : $"Preference \"{Excerpt(key)}\" was unreadable; using its default");
+        }
+    }
+
+    private const int MaxFileBytes = SafeFile.DefaultMaxBytes;
+
+    // The backup is only consulted here, never moved or changed: the main file was readable.
+    private static Parsed? ParseBackup(string path) =>
+        SafeFile.TryReadRegular(SafeFile.BackupPath(path), MaxFileBytes) is { } bytes ? Parse(bytes) : null;
+
+    private void Take(Parsed parsed)
+    {
+        foreach (var (k, v) in parsed.Ints) _ints[k] = v;
+        foreach (var (k, v) in parsed.Floats) _floats[k] = v;
+        foreach (var (k, v) in parsed.Strings) _strings[k] = v;
+    }
+
+    private bool TakeKey(Parsed from, string key)
+    {
+        if (from.Ints.TryGetValue(key, out var i)) _ints[key] = i;
+        else if (from.Floats.TryGetValue(key, out var f)) _floats[key] = f;
+        else if (from.Strings.TryGetValue(key, out var s)) _strings[key] = s;
+        else return false;
+        return true;
     }
 
     private byte[] Serialize()
@@ -171,19 +205,28 @@ public sealed class Preferences
     }
 
     private readonly record struct Parsed(
-        Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings);
+        Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings, List<string> BadKeys);
 
+    // Null only when the text is not a JSON object; values of the wrong kind are listed as bad keys.
     private static Parsed? Parse(byte[] bytes)
     {
+        var text = bytes.AsMemory();
+        if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        // The reader checks the encoding of names and strings only when they are read.
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
-            var result = new Parsed(new(), new(), new());
+            var result = new Parsed(new(), new(), new(), new());
             foreach (var prop in root.EnumerateObject())
             {
-                if (prop.Value.ValueKind != JsonValueKind.Object) return null;
+                if (prop.Value.ValueKind != JsonValueKind.Object || prop.Name is not ("int" or "float" or "string"))
+                {
+                    Log.Warning($"Preferences: the section \"{Excerpt(prop.Name)}\" is not understood; skipped");
+                    continue;
+                }
                 foreach (var e in prop.Value.EnumerateObject())
                 {
                     switch (prop.Name)
@@ -192,16 +235,29 @@ public sealed class Preferences
                             result.Ints[e.Name] = i;
                             break;
                         case "float" when e.Value.ValueKind == JsonValueKind.String
-                                          && float.TryParse(e.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                                          && float.TryParse(e.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+                                          && float.IsFinite(f):
                             result.Floats[e.Name] = f;
                             break;
                         case "string" when e.Value.ValueKind == JsonValueKind.String:
                             result.Strings[e.Name] = e.Value.GetString()!;
                             break;
                         default:
-                            return null;
+                            result.BadKeys.Add(e.Name);
+                            break;
                     }
                 }
+            }
+            // The same key in two sections: the file is ambiguous about it, so neither value is trusted.
+            foreach (var key in result.Ints.Keys)
+                if (result.Floats.ContainsKey(key) || result.Strings.ContainsKey(key)) result.BadKeys.Add(key);
+            foreach (var key in result.Floats.Keys)
+                if (result.Strings.ContainsKey(key)) result.BadKeys.Add(key);
+            foreach (var key in result.BadKeys)
+            {
+                result.Ints.Remove(key);
+                result.Floats.Remove(key);
+                result.Strings.Remove(key);
             }
             return result;
         }
@@ -210,4 +266,6 @@ public sealed class Preferences
             return null;
         }
     }
+
+    private static string Excerpt(string key) => SafeFile.Excerpt(key, 40);
 }

@@ -1,27 +1,35 @@
+using System.Security.Cryptography;
 using Lantern.Engine.Logging;
 
 namespace Lantern.Engine.Storage;
 
 /// <summary>
-/// Crash-safe whole-file writes: the new content goes to a temporary file in the same folder, is
-/// flushed to disk and then replaces the old file, which is kept as "&lt;name&gt;.bak". Reading falls back
-/// to the backup when the main file is missing or fails the caller's check, and moves a bad main
-/// file aside so that the next write cannot push the good backup out.
+/// Crash-safe whole-file writes: the new content goes to a freshly created temporary file in the same
+/// folder, is flushed to disk and then replaces the old file, which is kept as "&lt;name&gt;.bak". Reading
+/// takes only regular files up to a size limit, falls back to the backup when the main file is missing
+/// or fails the caller's check, and moves a bad file aside so that no later write can push it out.
 /// </summary>
 public static class SafeFile
 {
+    /// <summary>Larger than any file the game writes by far; a bigger one is damage, not data.</summary>
+    public const int DefaultMaxBytes = 1024 * 1024;
+
     public static string BackupPath(string path) => path + ".bak";
 
     /// <summary>Writes atomically; returns false (with the reason) instead of throwing.</summary>
     public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string? error)
     {
-        var tmp = path + ".tmp";
+        // A new name each time, created exclusively: a file or link planted under a predictable name
+        // can neither be written through nor make the write land elsewhere.
+        var tmp = $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";
+        var created = false;
         try
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                created = true;
                 fs.Write(content);
                 fs.Flush(true);
             }
@@ -32,25 +40,27 @@ public static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(tmp);
+            if (created) TryDelete(tmp);
             error = e.Message;
             return false;
         }
     }
 
+    /// <inheritdoc cref="Read(string, int, Func{byte[], bool}, out bool)"/>
+    public static byte[]? Read(string path, Func<byte[], bool> isValid, out bool fromBackup) =>
+        Read(path, DefaultMaxBytes, isValid, out fromBackup);
+
     /// <summary>
     /// The content of the main file if it passes <paramref name="isValid"/>, else of the backup if
-    /// that passes, else null. A main file that exists but fails is renamed to
-    /// "&lt;name&gt;.corrupt-&lt;UTC timestamp&gt;" and logged.
+    /// that passes, else null. A file that exists but fails (too big, not a regular file, refused by
+    /// the check) is renamed to "&lt;name&gt;.corrupt-&lt;UTC timestamp&gt;" and logged.
     /// </summary>
-    public static byte[]? Read(string path, Func<byte[], bool> isValid, out bool fromBackup)
+    public static byte[]? Read(string path, int maxBytes, Func<byte[], bool> isValid, out bool fromBackup)
     {
         fromBackup = false;
-        var main = TryReadBytes(path);
-        if (main is not null && Accepts(isValid, main)) return main;
-        if (main is not null || File.Exists(path)) MoveAside(path);
-        var bak = TryReadBytes(BackupPath(path));
-        if (bak is not null && Accepts(isValid, bak))
+        if (TryAccept(path, maxBytes, isValid) is { } main) return main;
+        var bakPath = BackupPath(path);
+        if (TryAccept(bakPath, maxBytes, isValid) is { } bak)
         {
             fromBackup = true;
             Log.Warning($"Using the backup of {Path.GetFileName(path)}");
@@ -75,21 +85,72 @@ public static class SafeFile
         return target;
     }
 
-    private static bool Accepts(Func<byte[], bool> isValid, byte[] data)
+    /// <summary>The first characters of a file's text, for a log line that must not carry the whole file.</summary>
+    public static string Excerpt(string text, int maxChars = 120) =>
+        text.Length <= maxChars ? text : string.Concat(text.AsSpan(0, maxChars), $"… ({text.Length} characters)");
+
+    // Null when the file is missing; a file that is there but bad is moved aside.
+    private static byte[]? TryAccept(string path, int maxBytes, Func<byte[], bool> isValid)
+    {
+        var state = TryReadBytes(path, maxBytes, out var data);
+        if (state == ReadState.Missing) return null;
+        if (state == ReadState.Read && Accepts(isValid, data!)) return data;
+        if (state == ReadState.TooBig) Log.Warning($"{Path.GetFileName(path)} is larger than {maxBytes} bytes");
+        MoveAside(path);
+        return null;
+    }
+
+    internal static bool Accepts(Func<byte[], bool> isValid, byte[] data)
     {
         try { return isValid(data); }
         catch (Exception) { return false; }
     }
 
-    private static byte[]? TryReadBytes(string path)
+    /// <summary>The bytes of a regular file no bigger than <paramref name="maxBytes"/>, else null; nothing is moved.</summary>
+    public static byte[]? TryReadRegular(string path, int maxBytes) =>
+        TryReadBytes(path, maxBytes, out var data) == ReadState.Read ? data : null;
+
+    private enum ReadState { Missing, Read, TooBig, Unreadable }
+
+    private static ReadState TryReadBytes(string path, int maxBytes, out byte[]? data)
     {
-        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        data = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return ReadState.Missing;
+            // Devices, pipes and sockets report no size; opening a pipe would wait for a writer forever
+            // and a device never ends, so only the size the file system reports is ever read.
+            var length = info.Length;
+            if (length > maxBytes) return ReadState.TooBig;
+            if (length == 0)
+            {
+                data = [];
+                return ReadState.Read;
+            }
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            if (!fs.CanSeek) return ReadState.Unreadable;
+            var buffer = new byte[length];
+            var read = 0;
+            while (read < buffer.Length)
+            {
+                var n = fs.Read(buffer, read, buffer.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            // A file that grew while it was read is cut at the size it had; one that shrank is short.
+            data = read == buffer.Length ? buffer : buffer[..read];
+            return ReadState.Read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ReadState.Unreadable;
+        }
     }
 
     private static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

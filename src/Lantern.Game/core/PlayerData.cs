@@ -25,10 +25,14 @@ public static class PlayerData
 
     private const int UnitPriceStep = 300;
 
+    // Past these the numbers on screen and the prices would no longer fit in 32 bits.
+    public const int MaxLevelIndex = 9_999_998;
+    public const int MaxPurchaseCount = int.MaxValue / UnitPriceStep;
+
     public static int LevelIndex => levelIndex;
     public static int PlayerCoins => coins;
-    public static int ArmedPrice => armedCount * UnitPriceStep;
-    public static int MeleePrice => meleeCount * UnitPriceStep;
+    public static int ArmedPrice => Price(armedCount);
+    public static int MeleePrice => Price(meleeCount);
 
     public static bool SoundStatus
     {
@@ -50,11 +54,11 @@ public static class PlayerData
 
     public static void Init()
     {
-        // A damaged preferences file can hold a negative level, which indexes no level table.
-        levelIndex = Math.Max(0, Prefs.GetInt(StringManager.PF_LEVEL_INDEX, 0));
-        coins = Prefs.GetInt(StringManager.PF_USER_COIN, 0);
-        armedCount = Prefs.GetInt(StringManager.PF_PURCHASE_ARMED_PRICE, 1);
-        meleeCount = Prefs.GetInt(StringManager.PF_PURCHASE_MELEE_PRICE, 1);
+        // A damaged or edited preferences file can hold anything; every value is brought into its range.
+        levelIndex = ReadClamped(StringManager.PF_LEVEL_INDEX, 0, 0, MaxLevelIndex);
+        coins = ReadClamped(StringManager.PF_USER_COIN, 0, 0, int.MaxValue);
+        armedCount = ReadClamped(StringManager.PF_PURCHASE_ARMED_PRICE, 1, 1, MaxPurchaseCount);
+        meleeCount = ReadClamped(StringManager.PF_PURCHASE_MELEE_PRICE, 1, 1, MaxPurchaseCount);
         soundStatus = Prefs.GetInt(StringManager.PF_SOUND_LEVEL, 1) == StringManager.PF_TRUE;
         musicStatus = Prefs.GetInt(StringManager.PF_MUSIC_LEVEL, 1) == StringManager.PF_TRUE;
         vibrationStatus = Prefs.GetInt(StringManager.PF_VIBRATION_LEVEL, 1) == StringManager.PF_TRUE;
@@ -68,7 +72,7 @@ public static class PlayerData
 
     public static void UpdateLevelIndex()
     {
-        levelIndex++;
+        if (levelIndex < MaxLevelIndex) levelIndex++;
         Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
     }
 
@@ -77,11 +81,11 @@ public static class PlayerData
         switch (type)
         {
             case CharacterType.Melee:
-                meleeCount++;
+                if (meleeCount < MaxPurchaseCount) meleeCount++;
                 Prefs.SetInt(StringManager.PF_PURCHASE_MELEE_PRICE, meleeCount);
                 break;
             case CharacterType.Armed:
-                armedCount++;
+                if (armedCount < MaxPurchaseCount) armedCount++;
                 Prefs.SetInt(StringManager.PF_PURCHASE_ARMED_PRICE, armedCount);
                 break;
         }
@@ -89,11 +93,24 @@ public static class PlayerData
 
     public static void AddCoins(int amount)
     {
-        coins = unchecked(coins + amount);
+        // Saturates instead of wrapping, and a charge the balance cannot cover stops at zero.
+        coins = (int)Math.Clamp((long)coins + amount, 0L, int.MaxValue);
         Prefs.SetInt(StringManager.PF_USER_COIN, coins);
         OnCoinValueChanged?.Invoke(coins);
         onCoinChangedDetailed?.Invoke(coins, amount);
         Upgrade_Manage.instance?.Check_UPG_Progress_And_Price_TXT();
+    }
+
+    private static int Price(int count) => (int)Math.Clamp((long)count * UnitPriceStep, UnitPriceStep, int.MaxValue);
+
+    private static int ReadClamped(string key, int defaultValue, int min, int max)
+    {
+        var stored = Prefs.GetInt(key, defaultValue);
+        if (stored >= min && stored <= max) return stored;
+        var value = Math.Clamp(stored, min, max);
+        Log.Warning($"Preference \"{key}\" held {stored}; using {value}");
+        Prefs.SetInt(key, value);
+        return value;
     }
 
     private static void StoreFlag(string key, bool value) =>

@@ -155,12 +155,14 @@ public sealed class SaveDataSet
     }
 
     /// <summary>
-    /// Reads a record from one JSON line. Absent keys keep the defaults of a new record and unknown
-    /// keys are skipped; anything that is not such an object throws.
+    /// Reads a record from one JSON line. Absent keys keep the defaults of a new record and unknown keys
+    /// are skipped. A value out of its range is clamped, and one that cannot be used keeps its default (a
+    /// unit that cannot be placed is dropped), each with a log line naming the key. Only text that is not
+    /// a JSON object throws.
     /// </summary>
     public static SaveDataSet FromJson(string line)
     {
-        using var doc = JsonDocument.Parse(line);
+        using var doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 16 });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the save record is not an object");
         var set = new SaveDataSet();
@@ -169,62 +171,194 @@ public sealed class SaveDataSet
             switch (p.Name)
             {
                 case "charList":
-                    foreach (var e in p.Value.EnumerateArray()) set.charList.Add(ReadCharacter(e));
+                    set.charList = ReadCharacters(p.Value);
                     break;
                 case "enemyData":
                     set.enemyData = ReadEnemyData(p.Value);
                     break;
-                case "consecutiveWins": set.consecutiveWins = p.Value.GetInt32(); break;
-                case "consecutiveLose": set.consecutiveLose = p.Value.GetInt32(); break;
-                case "totalWin": set.totalWin = p.Value.GetInt32(); break;
-                case "totalLose": set.totalLose = p.Value.GetInt32(); break;
-                case "meleeUnlockedChar": set.meleeUnlockedChar = p.Value.GetInt32(); break;
-                case "armedUnlockedChar": set.armedUnlockedChar = p.Value.GetInt32(); break;
+                case "consecutiveWins": set.consecutiveWins = ReadInt(p, 0, int.MaxValue, set.consecutiveWins); break;
+                case "consecutiveLose": set.consecutiveLose = ReadInt(p, 0, int.MaxValue, set.consecutiveLose); break;
+                case "totalWin": set.totalWin = ReadInt(p, 0, int.MaxValue, set.totalWin); break;
+                case "totalLose": set.totalLose = ReadInt(p, 0, int.MaxValue, set.totalLose); break;
+                case "meleeUnlockedChar": set.meleeUnlockedChar = ReadInt(p, MinLevel, MaxLevel, set.meleeUnlockedChar); break;
+                case "armedUnlockedChar": set.armedUnlockedChar = ReadInt(p, MinLevel, MaxLevel, set.armedUnlockedChar); break;
             }
         }
         return set;
     }
 
-    private static CharacterSaveData ReadCharacter(JsonElement e)
+    private const int MinLevel = (int)CharacterLevel.Level1;
+    private const int MaxLevel = (int)CharacterLevel.Level11;
+
+    // The increment scales enemy strength; far past any designed level it only makes battles unwinnable.
+    private const float MaxIncrement = 1000f;
+
+    private static int ReadInt(JsonProperty p, int min, int max, int fallback) => ReadInt(p.Value, p.Name, min, max, fallback);
+
+    private static int ReadInt(JsonElement value, string key, int min, int max, int fallback)
     {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
+        {
+            Log.Warning($"Save file: {key} is not a number; using {fallback}");
+            return fallback;
+        }
+        if (number < min || number > max)
+        {
+            var clamped = number < min ? min : max;
+            Log.Warning($"Save file: {key} {Shown(number)} is out of range; using {clamped}");
+            return clamped;
+        }
+        if (!value.TryGetInt32(out var v))
+        {
+            v = (int)Math.Truncate(number);
+            Log.Warning($"Save file: {key} {Shown(number)} is not a whole number; using {v}");
+        }
+        return v;
+    }
+
+    private static string Shown(double number) => number.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static List<CharacterSaveData> ReadCharacters(JsonElement e)
+    {
+        var list = new List<CharacterSaveData>();
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            Log.Warning("Save file: charList is not a list; no units restored");
+            return list;
+        }
+        var i = 0;
+        foreach (var entry in e.EnumerateArray())
+        {
+            if (ReadCharacter(entry, "charList[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]") is { } unit) list.Add(unit);
+            i++;
+        }
+        return list;
+    }
+
+    private static CharacterSaveData? ReadCharacter(JsonElement e, string key)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning($"Save file: {key} is not a unit; dropped");
+            return null;
+        }
         var data = new CharacterSaveData();
         foreach (var p in e.EnumerateObject())
         {
             switch (p.Name)
             {
-                case "level": data.level = (CharacterLevel)p.Value.GetInt32(); break;
-                case "type": data.type = (CharacterType)p.Value.GetInt32(); break;
-                case "parentName": data.parentName = p.Value.GetString(); break;
+                case "level":
+                    if (!TryReadCode(p.Value, MinLevel, MaxLevel, out var level))
+                    {
+                        Log.Warning($"Save file: {key}.level is not a unit level; unit dropped");
+                        return null;
+                    }
+                    data.level = (CharacterLevel)level;
+                    break;
+                case "type":
+                    if (!TryReadCode(p.Value, (int)CharacterType.Armed, (int)CharacterType.Melee, out var type))
+                    {
+                        Log.Warning($"Save file: {key}.type is not a unit kind; unit dropped");
+                        return null;
+                    }
+                    data.type = (CharacterType)type;
+                    break;
+                case "parentName":
+                    data.parentName = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                    break;
             }
         }
+        if (string.IsNullOrEmpty(data.parentName))
+        {
+            Log.Warning($"Save file: {key}.parentName is empty; unit dropped");
+            return null;
+        }
+        if (data.level == 0)
+        {
+            Log.Warning($"Save file: {key}.level is missing; unit dropped");
+            return null;
+        }
         return data;
+    }
+
+    private static bool TryReadCode(JsonElement value, int min, int max, out int code)
+    {
+        code = 0;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var v) || v < min || v > max) return false;
+        code = v;
+        return true;
     }
 
     private static JustData ReadEnemyData(JsonElement e)
     {
         var data = new JustData();
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("Save file: enemyData is not an object; no saved formation");
+            return data;
+        }
+        var complete = true;
         foreach (var p in e.EnumerateObject())
         {
             switch (p.Name)
             {
                 case "increment":
-                    data.increment = p.Value.GetSingle();
-                    // An overflowing number reads as infinity, which no later save could write again.
-                    if (!float.IsFinite(data.increment)) throw new JsonException("the level multiplier is not a finite number");
+                    data.increment = ReadIncrement(p.Value);
                     break;
-                case "row1": data.row1 = ReadRow(p.Value); break;
-                case "row2": data.row2 = ReadRow(p.Value); break;
-                case "row3": data.row3 = ReadRow(p.Value); break;
+                case "row1": data.row1 = ReadRow(p.Value, "enemyData.row1", ref complete); break;
+                case "row2": data.row2 = ReadRow(p.Value, "enemyData.row2", ref complete); break;
+                case "row3": data.row3 = ReadRow(p.Value, "enemyData.row3", ref complete); break;
             }
         }
+        // Part of a grid is no formation: every battle end writes all three rows together.
+        if (!complete) data.row1 = data.row2 = data.row3 = [];
         return data;
     }
 
-    private static int[] ReadRow(JsonElement e)
+    private static float ReadIncrement(JsonElement value)
     {
-        var row = new int[e.GetArrayLength()];
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
+        {
+            Log.Warning("Save file: enemyData.increment is not a number; using 0");
+            return 0f;
+        }
+        if (number < 0 || number > MaxIncrement)
+        {
+            var clamped = number < 0 ? 0f : MaxIncrement;
+            Log.Warning($"Save file: enemyData.increment {Shown(number)} is out of range; using {clamped.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return clamped;
+        }
+        return (float)number;
+    }
+
+    // A row is either empty (no battle has ended yet) or one full row of cells.
+    private static int[] ReadRow(JsonElement e, string key, ref bool complete)
+    {
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            Log.Warning($"Save file: {key} is not a list; no saved formation");
+            complete = false;
+            return [];
+        }
+        var length = e.GetArrayLength();
+        if (length != 0 && length != StringManager.cols)
+        {
+            Log.Warning($"Save file: {key} has {length} cells instead of {StringManager.cols}; no saved formation");
+            complete = false;
+            return [];
+        }
+        var row = new int[length];
         var i = 0;
-        foreach (var v in e.EnumerateArray()) row[i++] = v.GetInt32();
+        foreach (var v in e.EnumerateArray())
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out row[i]))
+            {
+                Log.Warning($"Save file: {key} holds a cell that is not an enemy code; no saved formation");
+                complete = false;
+                return [];
+            }
+            i++;
+        }
         return row;
     }
 }

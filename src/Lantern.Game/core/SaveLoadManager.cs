@@ -30,20 +30,25 @@ public sealed class SaveLoadManager : Behaviour
         SaveDataSet.current = dataSet;
     }
 
-    // The main file first, then its previous version; a main file that fails is moved aside by SafeFile.
+    // The main file first, then its previous version; a file that fails is moved aside. A save still
+    // queued for writing is read from the queue, so a scene never starts on an older state than the last.
     private static SaveDataSet? ReadRecord(string path)
     {
         SaveDataSet? parsed = null;
-        var bytes = SafeFile.Read(path, data =>
+        var bytes = GameEngine.Current.Files.Read(path, MaxFileBytes, data =>
         {
             var line = FirstLine(data);
-            Log.Info("full json : " + line);
+            Log.Info("full json : " + SafeFile.Excerpt(line, LoggedChars));
             if (line.Length == 0) return false;
             parsed = SaveDataSet.FromJson(line);
             return true;
         }, out _);
         return bytes is null ? null : parsed;
     }
+
+    // A full board with a saved formation is well under 2 KB.
+    private const int MaxFileBytes = 256 * 1024;
+    private const int LoggedChars = 2048;
 
     private static string FirstLine(byte[] data)
     {

@@ -99,9 +99,7 @@ public sealed class PreferencesTests
         "{",
         "not json at all",
         "[1, 2, 3]",
-        "{\"int\": {\"coins\": \"many\"}}",
-        "{\"int\": 5}",
-        "{\"other\": {\"x\": 1}}",
+        "\uFEFF",
         "\u0000\u0001\u0002garbage",
     };
 
@@ -128,6 +126,49 @@ public sealed class PreferencesTests
         using var reopened = Open(dir.Path);
         Assert.Equal(3, Prefs.GetInt("coins"));
     }
+
+    public static TheoryData<string, string?, string, string> BadValues => new()
+    {
+        // main file, backup, then what "coins" and "level" read afterwards ("-" for absent)
+        { "{\"int\":{\"level\":4,\"coins\":\"many\"}}", "{\"int\":{\"level\":2,\"coins\":700}}", "700", "4" },
+        { "{\"int\":{\"level\":4,\"coins\":\"many\"}}", null, "-", "4" },
+        { "{\"int\":{\"level\":4,\"coins\":1e20}}", "{\"int\":{\"coins\":5}}", "5", "4" },
+        { "{\"int\":{\"level\":4,\"coins\":1.5}}", "not json", "-", "4" },
+        { "{\"int\":{\"level\":4,\"coins\":null}}", "{\"string\":{\"coins\":\"text\"}}", "text", "4" },
+        { "{\"int\":{\"coins\":3},\"string\":{\"coins\":\"x\"},\"float\":{\"level\":\"NaN\"}}", null, "-", "-" },
+        { "{\"int\":5,\"float\":{\"level\":\"0.5\"}}", null, "-", "0.5" },
+        { "{\"other\":{\"coins\":1},\"int\":{\"level\":4}}", null, "-", "4" },
+        { "\uFEFF{\"int\":{\"coins\":9,\"level\":4}}", null, "9", "4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_costs_only_its_key_which_takes_the_backups_value_if_it_has_one(string main, string? backup, string coins, string level)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(Preferences.FileName);
+        File.WriteAllText(path, main, new UTF8Encoding(false));
+        if (backup is not null) File.WriteAllText(SafeFile.BackupPath(path), backup);
+        using var log = new LogCapture();
+
+        var prefs = new Preferences(dir.Path);
+
+        Assert.Equal(coins, Shown(prefs, "coins"));
+        Assert.Equal(level, Shown(prefs, "level"));
+        Assert.True(File.Exists(path), "a file with good values was moved aside");
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+        foreach (var e in log.Entries)
+            Assert.True(e.Level == LogLevel.Warning && (e.Message.Contains("\"coins\"", StringComparison.Ordinal)
+                                                         || e.Message.Contains("\"level\"", StringComparison.Ordinal)
+                                                         || e.Message.Contains("section", StringComparison.Ordinal)), e.Message);
+        if (coins != "9") Assert.NotEmpty(log.Entries);
+    }
+
+    private static string Shown(Preferences p, string key) =>
+        !p.HasKey(key) ? "-"
+        : p.GetString(key, "\0") is var s && s != "\0" ? s
+        : p.GetFloat(key, float.NaN) is var f && !float.IsNaN(f) ? f.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : p.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void The_backup_is_used_when_the_main_file_is_bad()

@@ -35,7 +35,8 @@ public sealed class SafeFileTests
         Assert.False(fromBackup);
         Assert.True(SafeFile.TryWrite(path, "ok next"u8, out _));
         Assert.Equal("ok next", File.ReadAllText(path));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal("ok half-writ", File.ReadAllText(path + ".tmp"));
+        Assert.Equal(["save.json", "save.json.bak", "save.json.tmp"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
     }
 
     public static TheoryData<string?, string?, string, bool, bool> Reads => new()
@@ -80,5 +81,84 @@ public sealed class SafeFileTests
         File.WriteAllText(dir.File("file"), "x");
         Assert.False(SafeFile.TryWrite(Path.Combine(dir.File("file"), "save.json"), "ok"u8, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    public static TheoryData<string> HostileMainFiles => new() { "fifo", "oversized", "device link" };
+
+    // Each of these stands where the main file should be; none may block, none may be read whole.
+    private static void Plant(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                RunTool("mkfifo", path);
+                break;
+            case "oversized":
+                File.WriteAllText(path, "ok" + new string('x', SafeFile.DefaultMaxBytes));
+                break;
+            case "device link":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileMainFiles))]
+    public void A_main_file_that_is_no_readable_regular_file_is_moved_aside_and_the_backup_used(string kind)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        Plant(kind, path);
+        File.WriteAllText(SafeFile.BackupPath(path), "ok bak");
+
+        Assert.Equal("ok bak", Text(SafeFile.Read(path, StartsWithOk, out var fromBackup)));
+        Assert.True(fromBackup);
+        Assert.False(File.Exists(path) || Directory.Exists(path));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, "save.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void An_unreadable_backup_is_moved_aside_too_so_that_no_later_write_overwrites_it()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        File.WriteAllText(path, "bad main");
+        File.WriteAllText(SafeFile.BackupPath(path), "bad bak");
+
+        Assert.Null(SafeFile.Read(path, StartsWithOk, out _));
+        Assert.True(SafeFile.TryWrite(path, "ok 1"u8, out _));
+        Assert.True(SafeFile.TryWrite(path, "ok 2"u8, out _));
+
+        var aside = Directory.GetFiles(dir.Path, "*.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["bad bak", "bad main"], aside);
+        Assert.Equal("ok 1", File.ReadAllText(SafeFile.BackupPath(path)));
+    }
+
+    [Theory]
+    [InlineData("save.json.tmp")]
+    [InlineData("save.json.bak.tmp")]
+    public void A_link_planted_under_a_temp_name_is_never_written_through(string planted)
+    {
+        using var dir = new TempFolder();
+        var outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "keep me");
+        var path = dir.File("save.json");
+        File.CreateSymbolicLink(dir.File(planted), outside);
+
+        Assert.True(SafeFile.TryWrite(path, "ok 1"u8, out _));
+        Assert.True(SafeFile.TryWrite(path, "ok 2"u8, out _));
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal("ok 2", File.ReadAllText(path));
+        Assert.Equal(outside, new FileInfo(dir.File(planted)).LinkTarget);
+    }
+
+    private static void RunTool(string tool, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(tool) { UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 }

@@ -94,11 +94,16 @@ public sealed class EventAndProfileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(-300, -300, -300)]
-    [InlineData(250, 250, 250)]
-    public void Every_coin_change_is_stored_and_announced_and_not_clamped(int amount, int balance, int change)
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(0, -300, 0, -300)]
+    [InlineData(500, -300, 200, -300)]
+    [InlineData(0, 250, 250, 250)]
+    [InlineData(2_147_483_000, 1_000, int.MaxValue, 1_000)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(100, int.MinValue, 0, int.MinValue)]
+    public void Every_coin_change_is_stored_and_announced_and_saturates_instead_of_wrapping(int start, int amount, int balance, int change)
     {
+        Prefs.SetInt(StringManager.PF_USER_COIN, start);
         PlayerData.Init();
         var totals = new List<int>();
         var details = new List<(int, int)>();

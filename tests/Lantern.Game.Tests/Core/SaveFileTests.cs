@@ -72,7 +72,7 @@ public sealed class SaveFileTests
     [InlineData("not json at all")]
     [InlineData("")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"charList\":[{\"level\":\"high\"}]}")]
+    [InlineData("\uFEFF")]
     public void An_unreadable_save_is_moved_aside_and_play_starts_on_a_new_record(string content)
     {
         using var game = new GameHarness(d => File.WriteAllText(Path.Combine(d, "GameState.json"), content));
@@ -116,7 +116,8 @@ public sealed class SaveFileTests
         Assert.Equal(13, Array.FindAll(board, s => s == "").Length);
         var warnings = game.LogLines(LogLevel.Warning);
         Assert.Contains("Saved unit skipped: no template for Armed Level9", warnings);
-        Assert.Contains("Saved unit skipped: no template for 5 Level1", warnings);
+        Assert.Contains("Save file: charList[2].type is not a unit kind; unit dropped", warnings);
+        Assert.Contains("Save file: charList[5].parentName is empty; unit dropped", warnings);
         Assert.Contains("Saved unit skipped: no tile named '7.7'", warnings);
         Assert.Contains("Saved unit skipped: tile '0.0' is already taken", warnings);
     }
@@ -124,12 +125,13 @@ public sealed class SaveFileTests
     [Fact]
     public void Absent_keys_keep_the_defaults_and_unknown_keys_are_ignored()
     {
-        var set = SaveDataSet.FromJson("{\"totalWin\":4,\"extra\":{\"a\":[1]},\"charList\":[{\"parentName\":\"1.2\"}]}");
+        var set = SaveDataSet.FromJson("{\"totalWin\":4,\"extra\":{\"a\":[1]},\"charList\":[{\"parentName\":\"1.2\",\"level\":3},{\"parentName\":\"1.3\"}]}");
         Assert.Equal(4, set.TotalWin);
         Assert.Equal(1, set.ArmedUnlockedChar);
         Assert.Equal(0f, set.LevelMultiplier);
+        // A unit without a level is no unit at all: it is dropped rather than kept as level 0.
         var entry = Assert.Single(set.Characters);
-        Assert.Equal((CharacterLevel)0, entry.level);
+        Assert.Equal(CharacterLevel.Level3, entry.level);
         Assert.Equal(CharacterType.Armed, entry.type);
         Assert.Equal("1.2", entry.parentName);
     }

@@ -95,13 +95,38 @@ public sealed class ConsentTests
         Assert.Equal(panel, !flow.Steps.Contains("ads"));
         if (!panel)
         {
+            // Assumed for this run only: nothing says the player answered.
             Assert.True(KSTrackingAutorization.HasFullConsent);
-            Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT));
+            Assert.False(Prefs.HasKey(KSTrackingAutorization.PP_GDPR_ANSWERED));
+            Assert.False(Prefs.HasKey(KSTrackingAutorization.PP_GDPR_CONSENT));
         }
         var lookupFailed = geo is Geo.NoNetwork or Geo.ServerError or Geo.NotJson or Geo.Hanging or Geo.PlainHttpElsewhere;
         Assert.Equal(lookupFailed, h.Logged("An error happened when trying to get country code : "));
         Assert.Equal(geo == Geo.NotConfigured, h.Logged("Country lookup skipped: no geolocation service is configured"));
         Assert.Equal(lookupFailed || geo == Geo.NotConfigured, h.Logged("Couldn't retrieve localisation code !"));
+    }
+
+    [Theory]
+    [InlineData(Geo.NotConfigured)]
+    [InlineData(Geo.NoNetwork)]
+    [InlineData(Geo.NewYork)]
+    public async Task Consent_assumed_on_one_start_does_not_stop_the_panel_on_a_later_start_in_France(Geo first)
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var flow = new Flow();
+        using var h = Harness(server, first, flow).Start();
+        h.Pump(() => flow.Steps.Contains("ads"), "ads on the first start");
+        h.Engine.Dispose();
+
+        server.Responder = Answer(Geo.France);
+        h.Environment["LANTERN_GEO_URL"] = server.Address + "/json";
+        flow.Steps.Clear();
+        h.Start();
+        h.Pump(() => flow.Steps.Contains("gdpr"), "country lookup");
+        h.Engine.Step(1);
+
+        Assert.True(KSGDPR.Instance.GPDR!.ActiveSelf);
+        Assert.DoesNotContain("ads", flow.Steps);
     }
 
     [Fact]

@@ -24,8 +24,22 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
     public override string ModuleName => "APIManager";
     public override Color LogColor => KSDebugSettings.settings.API;
 
-    /// <summary>The endpoint's address, from the settings.</summary>
-    public static string AnalyticsUrl => KSAPISettings.settings.trackingEndpoint;
+    public const string TrackingPath = "/v1/tracking";
+
+    /// <summary>The endpoint's address: the host of the settings with the fixed tracking path.</summary>
+    public static string AnalyticsUrl => TrackingUrl(KSAPISettings.settings.trackingEndpoint);
+
+    /// <summary>
+    /// The setting names the host; the path is fixed. A setting that already ends in the path (as older
+    /// set-ups wrote it) is kept as it is. Text that is no absolute address is left for the policy to refuse.
+    /// </summary>
+    public static string TrackingUrl(string setting)
+    {
+        if (!Uri.TryCreate(setting, UriKind.Absolute, out var uri)) return setting;
+        var path = uri.AbsolutePath.TrimEnd('/');
+        if (path.EndsWith(TrackingPath, StringComparison.Ordinal)) return setting;
+        return new UriBuilder(uri) { Path = path + TrackingPath }.Uri.AbsoluteUri;
+    }
 
     /// <summary>This launch's session id, a positive 64-bit number in decimal.</summary>
     public static string SessionId
@@ -46,7 +60,11 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
             return;
         }
         isInit = true;
-        KSAPIHelpers.SetSecret(KSAPISettings.settings.trackingSecret);
+        var secret = KSAPISettings.settings.trackingSecret;
+        KSAPIHelpers.SetSecret(secret);
+        // Peers sign with the same ASCII key, each such character as '?', so the signature stays as it is.
+        if (!System.Text.Ascii.IsValid(secret))
+            Engine.Logging.Log.Warning("The tracking secret holds characters outside ASCII; each is signed as '?'");
         var time = UnixNow();
         _idfa = GameEngine.Current.Platform.Device.AdvertisingId ?? "";
         NewEvent("ga_user", time);
@@ -103,7 +121,7 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
             ],
             Body = body,
             ContentType = "application/json",
-            Timeout = TimeSpan.FromSeconds(Math.Max(0.1f, KSAPISettings.settings.timeoutSeconds)),
+            Timeout = TimeSpan.FromSeconds(KSAPISettings.settings.timeoutSeconds),
         };
         GameEngine.Current.Platform.Http.Send(request, response =>
         {

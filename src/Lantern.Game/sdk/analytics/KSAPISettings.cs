@@ -12,7 +12,7 @@ public sealed class KSAPISettings : ISdkSettings
 
     public static KSAPISettings settings => SdkResources.Load<KSAPISettings>(path);
 
-    /// <summary>The full address of the tracking endpoint, for example "https://tracking.example/v1/tracking".</summary>
+    /// <summary>The tracking host, for example "https://tracking.example"; posts go to its "/v1/tracking".</summary>
     public string trackingEndpoint = "";
 
     /// <summary>The 16-character secret agreed with the endpoint.</summary>
@@ -20,13 +20,26 @@ public sealed class KSAPISettings : ISdkSettings
 
     public float timeoutSeconds = 10f;
 
+    // Under half a second nothing answers; past two minutes a request only holds a connection.
+    public const float MinTimeoutSeconds = 0.5f;
+    public const float MaxTimeoutSeconds = 120f;
+
     public string bundleId = "com.lanternlegion.game";
 
-    public string build = "1.0.0";
+    /// <summary>The program's version.</summary>
+    public string build = SdkResources.AppVersion;
 
     public void ApplyEnvironment(Func<string, string?> environment)
     {
         if (environment("LANTERN_TRACKING_ENDPOINT") is { Length: > 0 } url) trackingEndpoint = url.Trim();
         if (environment("LANTERN_TRACKING_SECRET") is { Length: > 0 } secret) trackingSecret = secret;
+    }
+
+    public void Clamp(Action<string> changed)
+    {
+        var clamped = Math.Clamp(timeoutSeconds, MinTimeoutSeconds, MaxTimeoutSeconds);
+        if (clamped == timeoutSeconds) return;
+        timeoutSeconds = clamped;
+        changed(nameof(timeoutSeconds));
     }
 }

@@ -26,18 +26,22 @@ public abstract class KSGdprAbstract<T> : KSModuleChild<T> where T : KSGdprAbstr
         }
         else
         {
+            // Assumed, not answered: a later start where the panel applies must still ask.
             Log("No need for GDPR");
-            GDPRAnswered(true);
+            Answer(true, true, true, answered: false);
         }
     }
 
     public void GDPRAnswered(bool result) => GDPRAnswered(result, result, result);
 
-    public void GDPRAnswered(bool isGDPRCompliant, bool isCCPACompliant, bool isCOPPACompliant)
+    public void GDPRAnswered(bool isGDPRCompliant, bool isCCPACompliant, bool isCOPPACompliant) =>
+        Answer(isGDPRCompliant, isCCPACompliant, isCOPPACompliant, answered: true);
+
+    private void Answer(bool isGDPRCompliant, bool isCCPACompliant, bool isCOPPACompliant, bool answered)
     {
         if (isGDPRCompliant) Log("Initialization Completed !");
         else LogError("Initialization Failed !");
-        KSTrackingAutorization.GDPRInitialized(isGDPRCompliant, isCCPACompliant, isCOPPACompliant);
+        KSTrackingAutorization.GDPRInitialized(isGDPRCompliant, isCCPACompliant, isCOPPACompliant, answered);
         Log("Result : ");
         Log("   - Is GDPR Compliant ? : " + isGDPRCompliant);
         Log("   - Is COPPA Compliant ? : " + isCOPPACompliant);

@@ -45,9 +45,13 @@ public static class KSTrackingAutorization
 
     public static void GDPRInitialized(bool result) => GDPRInitialized(result, result, result);
 
-    public static void GDPRInitialized(bool isGdprCompliant, bool isCCPACOmpliant, bool iCOPPACompliant)
+    public static void GDPRInitialized(bool isGdprCompliant, bool isCCPACOmpliant, bool iCOPPACompliant) =>
+        GDPRInitialized(isGdprCompliant, isCCPACOmpliant, iCOPPACompliant, answered: true);
+
+    /// <param name="answered">False when consent was only assumed (no panel applied): it holds for this run and is not stored.</param>
+    internal static void GDPRInitialized(bool isGdprCompliant, bool isCCPACOmpliant, bool iCOPPACompliant, bool answered)
     {
-        StoreGdprAnswer(isGdprCompliant);
+        if (answered) StoreGdprAnswer(isGdprCompliant);
         isGDPRCompliant = isGdprCompliant;
         isCCPACompliant = isCCPACOmpliant;
         isCOPPACompliant = iCOPPACompliant;

@@ -38,7 +38,7 @@ public static class LocalisationUtils
             GameEngine.Current.MainThread.Post(() => Fail(callback, "the geolocation address must be https (plain http only to this machine)"));
             return;
         }
-        var request = new HttpRequest("GET", url) { Timeout = TimeSpan.FromSeconds(Math.Max(0.1f, settings.timeoutSeconds)) };
+        var request = new HttpRequest("GET", url) { Timeout = TimeSpan.FromSeconds(settings.timeoutSeconds) };
         GameEngine.Current.Platform.Http.Send(request, response =>
         {
             if (!response.IsSuccess)

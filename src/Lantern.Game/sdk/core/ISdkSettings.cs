@@ -4,4 +4,7 @@ namespace Lantern.Game.Sdk.Core;
 public interface ISdkSettings
 {
     void ApplyEnvironment(Func<string, string?> environment);
+
+    /// <summary>Brings values into their ranges once the file and the environment are applied; names each field it changed.</summary>
+    void Clamp(Action<string> changed) { }
 }

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using Lantern.Desktop.Hosting;
+using Xunit.Abstractions;
+
+namespace Lantern.Desktop.Tests;
+
+/// <summary>
+/// The real program on a data folder that fights back: special files where the saves belong, a save
+/// far too big, links planted under temporary names, a second copy of the game, a full disk.
+/// </summary>
+public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposable
+{
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+    private readonly TempFolder _temp = new();
+
+    public StorageFaultTests(DisplayServer display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    private string Data => Path.Combine(_temp.Path, "data");
+
+    private LanternProcess.Result Play(int frames = 30, int timeoutSeconds = 90) =>
+        LanternProcess.Run(["--screenshot", Path.Combine(_temp.Path, "shot.png"), "--frames", frames.ToString(), "--data-dir", Data],
+            _display.Display, timeoutSeconds);
+
+    public static TheoryData<string, string> HostileFiles => new()
+    {
+        { "GameState.json", "fifo" },
+        { "prefs.json", "fifo" },
+        { "GameState.json", "oversized" },
+        { "prefs.json", "oversized" },
+        { "GameState.json", "device" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_save_that_is_no_readable_regular_file_is_moved_aside_and_play_starts(string file, string kind)
+    {
+        if (!HaveDisplay()) return;
+        Directory.CreateDirectory(Data);
+        var path = Path.Combine(Data, file);
+        switch (kind)
+        {
+            case "fifo": Run("mkfifo", path); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default: File.WriteAllText(path, "{\"int\":{\"Level\":3},\"string\":{\"pad\":\"" + new string('x', 3 * 1024 * 1024) + "\"}}"); break;
+        }
+
+        // The save is read when the main scene starts, after the loading screen.
+        var r = Play(frames: 240);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Single(Directory.GetFileSystemEntries(Data, file + ".corrupt-*"));
+        var log = File.ReadAllText(Path.Combine(Data, FileLog.FileName));
+        Assert.Contains($"Unreadable {file} moved aside", log);
+        Assert.True(log.Length < 64 * 1024, $"the log holds {log.Length} characters");
+    }
+
+    [Fact]
+    public void Links_planted_under_temporary_names_never_carry_a_write_out_of_the_data_folder()
+    {
+        if (!HaveDisplay()) return;
+        Directory.CreateDirectory(Data);
+        var outside = Path.Combine(_temp.Path, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        string[] planted = ["GameState.json.tmp", "prefs.json.tmp", "prefs.json.bak.tmp"];
+        foreach (var name in planted) File.CreateSymbolicLink(Path.Combine(Data, name), outside);
+
+        var r = Play(frames: 240);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.True(File.Exists(Path.Combine(Data, "prefs.json")), "the preferences were not written at all");
+        foreach (var name in planted) Assert.Equal(outside, new FileInfo(Path.Combine(Data, name)).LinkTarget);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1_and_the_lock_dies_with_the_first()
+    {
+        if (!HaveDisplay()) return;
+        var first = Process.Start(LanternProcess.StartInfo(["--data-dir", Data], _display.Display))!;
+        try
+        {
+            _ = first.StandardOutput.ReadToEndAsync();
+            _ = first.StandardError.ReadToEndAsync();
+            var log = Path.Combine(Data, FileLog.FileName);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting", StringComparison.Ordinal)) && DateTime.UtcNow < deadline && !first.HasExited)
+                Thread.Sleep(50);
+            Assert.False(first.HasExited, "the first copy did not keep running");
+            var logBefore = File.ReadAllText(log);
+
+            var second = Play();
+
+            Assert.Equal(1, second.ExitCode);
+            Assert.Equal(InstanceLock.AlreadyRunning, second.Stderr.Trim());
+            Assert.StartsWith(logBefore, File.ReadAllText(log));
+            Assert.DoesNotContain("starting", File.ReadAllText(log)[logBefore.Length..]);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+            first.Dispose();
+        }
+
+        var third = Play();
+        Assert.True(third.ExitCode == 0, $"exit {third.ExitCode} after the first copy was killed: {third.Stderr}");
+    }
+
+    public static TheoryData<string> FullDisks => new() { "log on /dev/full", "full tmpfs" };
+
+    [Theory]
+    [MemberData(nameof(FullDisks))]
+    public void A_full_disk_at_exit_ends_cleanly_with_one_line_about_the_log(string disk)
+    {
+        if (!HaveDisplay()) return;
+        Directory.CreateDirectory(Data);
+        var mounted = false;
+        if (disk == "full tmpfs")
+        {
+            if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+            {
+                _output.WriteLine("SKIPPED: mounting a tmpfs needs root on Linux");
+                return;
+            }
+            Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Data);
+            mounted = true;
+        }
+        try
+        {
+            if (mounted)
+            {
+                File.WriteAllText(Path.Combine(Data, FileLog.FileName), "");
+                Fill(Data);
+            }
+            else File.CreateSymbolicLink(Path.Combine(Data, FileLog.FileName), "/dev/full");
+
+            var r = Play();
+
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+            Assert.DoesNotContain("Unhandled exception", r.Stderr);
+            Assert.DoesNotContain("   at ", r.Stderr);
+            Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith($"lantern: the end of {FileLog.FileName} could not be written", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (mounted) Run("umount", "-l", Data);
+        }
+    }
+
+    private static void Fill(string folder)
+    {
+        using var filler = File.OpenHandle(Path.Combine(folder, "filler"), FileMode.Create, FileAccess.Write);
+        var block = new byte[1024];
+        long offset = 0;
+        try
+        {
+            while (true)
+            {
+                RandomAccess.Write(filler, block, offset);
+                offset += block.Length;
+            }
+        }
+        catch (IOException) { }
+    }
+
+    private static void Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{tool} failed: {error}");
+    }
+
+    private bool HaveDisplay() => WindowTests.CanRun(_display.Display, _display.Reason, _output);
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Lantern.Engine.Logging;
+using Lantern.Game.Sdk.Ads;
+using Lantern.Game.Sdk.Analytics;
+using Lantern.Game.Sdk.Consent;
+using Lantern.Game.Sdk.Core;
+
+namespace Lantern.Game.Tests.Sdk;
+
+/// <summary>
+/// What "sdk-settings.json" can hold by mistake, and what the posts then say: a bad field costs only
+/// itself, with one warning naming it and never its value; the flow still reaches the ads.
+/// </summary>
+[Collection(SdkCollection.Name)]
+public sealed class SdkSettingsTests
+{
+    private const string SecretValue = "do-not-show-123";
+
+    public static TheoryData<string, string, string, string, string, string> BadFields => new()
+    {
+        // entry, its fields, the bad field and what it reads, a good field beside it and what that reads
+        { KSAPISettings.path, "\"trackingEndpoint\": null, \"bundleId\": \"b.good\"", "trackingEndpoint", "", "bundleId", "b.good" },
+        { KSAPISettings.path, "\"trackingSecret\": null, \"bundleId\": \"b.good\"", "trackingSecret", "", "bundleId", "b.good" },
+        { KSAPISettings.path, "\"trackingSecret\": [\"" + SecretValue + "\"], \"bundleId\": \"b.good\"", "trackingSecret", "", "bundleId", "b.good" },
+        { KSAPISettings.path, "\"timeoutSeconds\": 1e30, \"bundleId\": \"b.good\"", "timeoutSeconds", "120", "bundleId", "b.good" },
+        { KSAPISettings.path, "\"timeoutSeconds\": 3e9, \"bundleId\": \"b.good\"", "timeoutSeconds", "120", "bundleId", "b.good" },
+        { KSAPISettings.path, "\"timeoutSeconds\": 1e39, \"bundleId\": \"b.good\"", "timeoutSeconds", "10", "bundleId", "b.good" },
+        { KSAPISettings.path, "\"timeoutSeconds\": -4, \"bundleId\": \"b.good\"", "timeoutSeconds", "0.5", "bundleId", "b.good" },
+        { KSAPISettings.path, "\"timeoutSeconds\": \"soon\", \"bundleId\": \"b.good\"", "timeoutSeconds", "10", "bundleId", "b.good" },
+        { KSAPISettings.path, "\"bundleId\": \"one\", \"bundleId\": \"two\", \"timeoutSeconds\": 3", "bundleId", "com.lanternlegion.game", "timeoutSeconds", "3" },
+        { KSAPISettings.path, "\"secretWord\": 1, \"bundleId\": \"b.good\"", "secretWord", "-", "bundleId", "b.good" },
+        { KSLocalisationSettings.path, "\"geoUrl\": null, \"timeoutSeconds\": 3", "geoUrl", "", "timeoutSeconds", "3" },
+        { KSLocalisationSettings.path, "\"geoUrl\": 7, \"timeoutSeconds\": 3", "geoUrl", "", "timeoutSeconds", "3" },
+        { KSLocalisationSettings.path, "\"timeoutSeconds\": 1e30, \"geoUrl\": \"\"", "timeoutSeconds", "120", "geoUrl", "" },
+        { KSAdSdkSettings.path, "\"demoAds\": \"maybe\", \"demoLoadDelay\": 0.25", "demoAds", "True", "demoLoadDelay", "0.25" },
+        { KSAdSdkSettings.path, "\"demoLoadDelay\": null, \"demoFailureRate\": 0", "demoLoadDelay", "1.5", "demoFailureRate", "0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void A_bad_field_falls_back_alone_with_one_warning_naming_it(string entry, string fields, string bad, string badValue, string good, string goodValue)
+    {
+        var json = "{ \"" + entry + "\": { " + fields + " } }";
+        var mediation = false;
+        using var h = new SdkHarness(json) { AfterInstall = () => KSMediation.Initialisation += () => mediation = true }.Start();
+        h.Pump(() => mediation, "the ad layer starts");
+
+        var settings = Settings(entry);
+        Assert.Equal(badValue, Field(settings, bad));
+        Assert.Equal(goodValue, Field(settings, good));
+        var warnings = h.Logs.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith(SdkResources.FileName, StringComparison.Ordinal)).ToList();
+        Assert.True(warnings.Count == 1, string.Join(" | ", warnings.Select(w => w.Message)));
+        Assert.Contains("\"" + bad + "\"", warnings[0].Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(h.Logs, l => l.Message.Contains(SecretValue, StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Logs, l => l.Level == LogLevel.Error || l.StackTrace is not null);
+    }
+
+    [Fact]
+    public void An_entry_given_twice_uses_its_defaults_and_the_other_entries_still_apply()
+    {
+        var json = "{ \"" + KSAPISettings.path + "\": { \"bundleId\": \"a\" }, \"" + KSAPISettings.path + "\": { \"bundleId\": \"b\" },"
+                   + " \"" + KSAdSdkSettings.path + "\": { \"demoLoadDelay\": 0.25 } }";
+        using var h = new SdkHarness(json).Start();
+
+        Assert.Equal("com.lanternlegion.game", KSAPISettings.settings.bundleId);
+        Assert.Equal(0.25f, KSAdSdkSettings.settings.demoLoadDelay);
+        Assert.Equal(1, h.CountLogged("is given twice"));
+    }
+
+    private static object Settings(string entry) => entry switch
+    {
+        KSAPISettings.path => KSAPISettings.settings,
+        KSLocalisationSettings.path => KSLocalisationSettings.settings,
+        KSAdSdkSettings.path => KSAdSdkSettings.settings,
+        _ => throw new ArgumentException(entry),
+    };
+
+    private static string Field(object settings, string name) =>
+        settings.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)?.GetValue(settings) is { } v
+            ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? ""
+            : "-";
+
+    public static TheoryData<string, string> TrackingAddresses => new()
+    {
+        { "https://t.example", "https://t.example/v1/tracking" },
+        { "https://t.example/", "https://t.example/v1/tracking" },
+        { "https://t.example/v1/tracking", "https://t.example/v1/tracking" },
+        { "https://t.example/v1/tracking/", "https://t.example/v1/tracking/" },
+        { "https://t.example/api", "https://t.example/api/v1/tracking" },
+        { "http://127.0.0.1:5000", "http://127.0.0.1:5000/v1/tracking" },
+        { "tracking host", "tracking host" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrackingAddresses))]
+    public void The_setting_names_the_host_and_the_tracking_path_is_fixed(string setting, string url) =>
+        Assert.Equal(url, KSAPIManager.TrackingUrl(setting));
+
+    [Fact]
+    public async Task A_post_goes_to_the_fixed_path_with_the_programs_version_and_a_non_ascii_secret_signs_as_its_ascii_key()
+    {
+        const string secret = "sëcret-Lantern16";
+        var pinned = SdkResources.AppVersion;
+        SdkResources.AppVersion = "4.5.6";
+        try
+        {
+            await using var server = await LoopbackServer.StartAsync();
+            var env = new Dictionary<string, string> { ["LANTERN_TRACKING_ENDPOINT"] = server.Address, ["LANTERN_TRACKING_SECRET"] = secret };
+            using var h = new SdkHarness(environment: env, realHttp: true).Start();
+            h.Pump(() => server.Requests.Count >= 1, "ga_user post");
+
+            var post = server.Requests[0];
+            Assert.Equal("/v1/tracking", post.Path);
+            Assert.Equal("4.5.6", JsonDocument.Parse(post.Body).RootElement.GetProperty("build").GetString());
+            using var hmac = new HMACSHA256(Encoding.ASCII.GetBytes("s?cret-Lantern16"));
+            var token = Convert.ToBase64String(hmac.ComputeHash(Encoding.ASCII.GetBytes(post.Body))).TrimEnd('=');
+            Assert.EndsWith(" " + token, post.Headers["Authorization"], StringComparison.Ordinal);
+            Assert.Equal(1, h.CountLogged("outside ASCII"));
+            Assert.DoesNotContain(h.Logs, l => l.Message.Contains(secret, StringComparison.Ordinal) || l.Message.Contains("cret-Lantern", StringComparison.Ordinal));
+        }
+        finally
+        {
+            SdkResources.AppVersion = pinned;
+        }
+    }
+}
