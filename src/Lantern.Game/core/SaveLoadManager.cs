@@ -96,6 +96,9 @@ public sealed class SaveLoadManager : Behaviour
         Bom.CopyTo(content, 0);
         json.CopyTo(content, Bom.Length);
         GameEngine.Current.Files.Write(StringManager.s_gameStateJsonFilePath, content, Written);
+        // Coins and prices go out with the board they paid for; the board goes first, so a crash
+        // between the two writes can cost the player nothing.
+        GameEngine.Current.Prefs.Flush();
     }
 
     private static void Written(string? error)
