@@ -1,7 +1,7 @@
 using System.Text;
-using Lantern.Game.Util;
 using Lantern.Game.Board;
 using Lantern.Game.Combat;
+using Lantern.Game.Util;
 
 namespace Lantern.Game.Core;
 
