@@ -1,6 +1,6 @@
+using System.Numerics;
 using Lantern.Engine.Core;
 using Lantern.Engine.Physics;
-using System.Numerics;
 using Lantern.Engine.Rendering;
 
 namespace Lantern.Engine.Input;
@@ -8,9 +8,10 @@ namespace Lantern.Engine.Input;
 /// <summary>
 /// Turns the pointer into handler calls. The UI sees a press first; a press it does not take is
 /// cast from the main camera into the world and goes to what the player sees there: the drawn part
-/// nearest the camera, handed to the nearest object at or above it with a collider. Only where no
-/// such part is drawn does a collider alone take it. That object gets down, a drag on every later
-/// frame while held, and up on release.
+/// nearest the camera among those of objects that listen for the pointer (found at or above the part,
+/// on the nearest object with a collider). Scenery does not stand in the way. Only where no such part
+/// is drawn does a collider alone take it. That object gets down, a drag on every later frame while
+/// held, and up on release.
 /// </summary>
 internal sealed class PointerDispatcher
 {
@@ -78,7 +79,8 @@ internal sealed class PointerDispatcher
     private static Collider? OwnerOf(Transform? t)
     {
         for (; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Collider>() is { IsLive: true } c) return c;
+            if (t.GameObject.GetComponent<Collider>() is { IsLive: true } c)
+                return (c.GameObject.BehaviourHandlers & FrameHandlers.Pointer) != 0 ? c : null;
         return null;
     }
 

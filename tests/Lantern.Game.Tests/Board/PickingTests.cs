@@ -33,13 +33,15 @@ public sealed class PickingTests
     }
 
     // Seen from the origin down +Z: "front" has a tall footprint but is drawn low; "back" stands
-    // behind it; "leaning" is drawn well below its footprint, like a unit whose model leans.
+    // behind it; "leaning" is drawn well below its footprint, like a unit whose model leans; a rock
+    // that listens for nothing stands between the camera and the back body.
     public static TheoryData<string, Vector3, string> Presses => new()
     {
         { "the back body through the front footprint", new(0, 0, 10), "back" },
         { "the front body where both are drawn", new(0, -3, 5), "front" },
         { "the lower body below the footprint", new(3, -1.5f, 10), "leaning" },
         { "the footprint where nothing is drawn", new(-3, 0, 10), "bare" },
+        { "the back body through scenery drawn in front of it", new(0, 0.4f, 10), "back" },
     };
 
     [Theory]
@@ -57,6 +59,10 @@ public sealed class PickingTests
             ears["front"] = Body("front", new(0, 0, 5), Vector3.Zero, new(1, 8, 1), new(0, -3, 0), Vector3.One);
             ears["back"] = Body("back", new(0, 0, 10), Vector3.Zero, Vector3.One, Vector3.Zero, Vector3.One);
             ears["leaning"] = Body("leaning", new(3, 0, 10), new(0, 1.5f, 0), Vector3.One, Vector3.Zero, new(1, 4, 1));
+            var rock = new GameObject("rock");
+            rock.Transform.Position = new(0, 0.4f, 7);
+            rock.AddComponent<BoxCollider>().Size = new(0.4f, 0.4f, 0.4f);
+            new GameObject("rock.part", rock.Transform).AddComponent<MeshRenderer>().Transform.LocalScale = new(0.4f, 0.4f, 0.4f);
             var bare = new GameObject("bare");
             bare.Transform.Position = new(-3, 0, 10);
             bare.AddComponent<BoxCollider>().Size = Vector3.One;
