@@ -93,6 +93,32 @@ public sealed class BoardIntegrityTests
         AssertOneUnitPerTile();
     }
 
+    public static TheoryData<string, float> DropsBetweenNeighbours => new()
+    {
+        // the other unit beside the equal one, and how far the drop lies off the equal one's centre towards it
+        { "Melee8@1.3", 0.7f },
+        { "Melee8@1.1", -0.7f },
+        { "Armed6@1.3", 0.75f },
+        { "Armed6@1.1", -0.75f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DropsBetweenNeighbours))]
+    public void A_drop_between_two_units_merges_with_the_one_whose_tile_it_is_over(string neighbour, float offset)
+    {
+        using var game = Game("Armed7@2.0", "Armed7@1.2", neighbour);
+        game.Step(30);
+        var dragged = GameHarness.UnitOn("2.0")!;
+        game.Drag(dragged, GameHarness.Tile("1.2").Position + new System.Numerics.Vector3(offset, 0, 0));
+        game.Step(2);
+
+        var board = GameHarness.Board();
+        Assert.Equal("Armed8", board[7]);
+        Assert.Equal("", board[10]);
+        Assert.Equal(neighbour[..neighbour.IndexOf('@')], board[neighbour.EndsWith("1.3", StringComparison.Ordinal) ? 8 : 6]);
+        AssertOneUnitPerTile();
+    }
+
     [Fact]
     public void A_saved_unit_whose_tile_is_taken_is_skipped_only_when_the_board_is_full()
     {
@@ -221,6 +247,26 @@ public sealed class BoardIntegrityTests
 
         Assert.Equal(3, GameManager.Instance!.chars.Count);
         Assert.Equal(Coins - first - second, PlayerData.coins);
+    }
+
+    [Fact]
+    public void Neither_pool_takes_a_unit_it_already_holds()
+    {
+        using var game = Game("Armed3@0.0");
+        game.Step(5);
+        var unit = GameHarness.UnitOn("0.0")!;
+        var spawner = CharacterSpawner.instance!;
+        spawner.ReleaseArmedChar(unit, CharacterLevel.Level3);
+        spawner.ReleaseArmedChar(unit, CharacterLevel.Level3);
+        spawner.ReleaseArmedChar(unit, CharacterLevel.Level4);
+        AssertNoUnitPooledTwice();
+
+        var drops = new Lantern.Game.Util.PoolQueue<Lantern.Engine.Audio.AudioSource>(spawner.Transform, null, 1);
+        var drop = drops.GetAFreeDrop();
+        drops.PutTheDropBack(drop);
+        drops.PutTheDropBack(drop);
+        Assert.Same(drop, drops.GetAFreeDrop());
+        Assert.NotSame(drop, drops.GetAFreeDrop());
     }
 
     [Fact]
