@@ -69,7 +69,12 @@ public sealed class PlaySession : IDisposable
         });
         engine.Audio.Backend = new RecordingAudio();
         LanternGame.Install(engine, false);
-        if (first) _beforeFirstStart?.Invoke(engine);
+        if (first)
+        {
+            // What a test sets up counts as already on disk.
+            _beforeFirstStart?.Invoke(engine);
+            engine.Prefs.Flush();
+        }
         engine.Start(1);
         return engine;
     }
