@@ -36,6 +36,7 @@ public sealed class PlayerActionSequenceTests
         Fight,
         Restart,
         Kill,
+        KillBetweenWrites,
     }
 
     public readonly record struct Step(Act Act, int A, int B)
@@ -53,7 +54,8 @@ public sealed class PlayerActionSequenceTests
     private static readonly Gen<Act> Acts = Gen.Frequency(
         (4, Gen.Const(Act.BuyArmed)), (4, Gen.Const(Act.BuyMelee)), (2, Gen.Const(Act.AddUnit)),
         (3, Gen.Const(Act.MergeAll)), (1, Gen.Const(Act.Income)), (8, Gen.Const(Act.Drag)),
-        (2, Gen.Const(Act.Tap)), (1, Gen.Const(Act.Fight)), (1, Gen.Const(Act.Restart)), (2, Gen.Const(Act.Kill)));
+        (2, Gen.Const(Act.Tap)), (1, Gen.Const(Act.Fight)), (1, Gen.Const(Act.Restart)), (2, Gen.Const(Act.Kill)),
+        (1, Gen.Const(Act.KillBetweenWrites)));
 
     private static readonly Gen<Step> Steps = Gen.Select(Acts, Gen.Int[0, 14], Gen.Int[0, 14], (a, x, y) => new Step(a, x, y));
 
@@ -90,7 +92,7 @@ public sealed class PlayerActionSequenceTests
         }, prefsInterval: float.MaxValue);
         var model = new Model(session);
         session.Step(30);
-        model.Saved = model.Live();
+        model.Begin();
         for (var i = 0; i < steps.Length; i++)
         {
             try
@@ -116,8 +118,20 @@ public sealed class PlayerActionSequenceTests
         private long _spent;
         private long _earned;
         private byte[] _lastFile = [];
+        private byte[] _prefsSeen = [];
+        private byte[] _prefsBeforeSave = [];
+
+        private bool _inFight;
+        private bool _lastSaveInFight;
 
         public State Saved { get; set; } = null!;
+
+        public void Begin()
+        {
+            Saved = Live();
+            _lastFile = ReadSave();
+            _prefsSeen = _prefsBeforeSave = ReadPrefs();
+        }
 
         public int Fights { get; private set; }
 
@@ -156,7 +170,11 @@ public sealed class PlayerActionSequenceTests
                     DismissPopups();
                     Assert.Equal(before, Live());
                     _lastFile = ReadSave();
+                    _prefsSeen = _prefsBeforeSave = ReadPrefs();
                     Saved = before;
+                    break;
+                case Act.KillBetweenWrites:
+                    KillBetweenWrites();
                     break;
                 case Act.Kill:
                     session.Kill();
@@ -167,6 +185,7 @@ public sealed class PlayerActionSequenceTests
                     _spent = 0;
                     _earned = Coins - StartCoins;
                     _lastFile = ReadSave();
+                    _prefsSeen = _prefsBeforeSave = ReadPrefs();
                     break;
             }
         }
@@ -217,6 +236,7 @@ public sealed class PlayerActionSequenceTests
         {
             var coins = Coins;
             var loads = session.Engine.Scenes.LoadCount;
+            _inFight = true;
             Watch(() => session.Click(HudBuilder.FightButtonName));
             WatchUntil("the level-complete screen", () => GameObject.Find("ContinueButton") is not null, 240f);
             if (withAd && GameObject.Find("ClaimButton") is not null) Watch(() => session.Click("ClaimButton"));
@@ -224,6 +244,7 @@ public sealed class PlayerActionSequenceTests
             if (session.Engine.Scenes.LoadCount == loads && GameObject.Find("ContinueButton") is not null)
                 Watch(() => session.Click("ContinueButton"));
             WatchUntil("the next level", () => session.Engine.Scenes.LoadCount != loads, 30f);
+            _inFight = false;
             WatchFor(0.5f);
             DismissPopups();
             Assert.True(Coins >= coins, $"a battle took coins: {coins} -> {Coins}");
@@ -289,9 +310,43 @@ public sealed class PlayerActionSequenceTests
         private void Note()
         {
             var file = ReadSave();
-            if (file.AsSpan().SequenceEqual(_lastFile)) return;
-            _lastFile = file;
-            Saved = FromDisk(file);
+            var prefs = ReadPrefs();
+            if (!file.AsSpan().SequenceEqual(_lastFile))
+            {
+                _lastFile = file;
+                _prefsBeforeSave = _prefsSeen;
+                _lastSaveInFight = _inFight;
+                Saved = FromDisk(file);
+            }
+            _prefsSeen = prefs;
+        }
+
+        // The process dies after the board file is written and before the preferences are: the
+        // board then holds what was bought, and the coins must not show a price paid for more.
+        private void KillBetweenWrites()
+        {
+            if (_prefsBeforeSave.Length == 0) return;
+            var path = Path.Combine(session.DataPath, Lantern.Engine.Storage.Preferences.FileName);
+            File.WriteAllBytes(path, _prefsBeforeSave);
+            var board = Saved.Board;
+            var coinsAtSave = Saved.Coins;
+            session.Kill();
+            session.Step(30);
+            DismissPopups();
+            Assert.Equal(board, string.Join(",", GameHarness.Board()));
+            // Only coins earned in a battle may be lost with it; nothing paid for is.
+            Assert.True(Coins >= coinsAtSave || _lastSaveInFight, $"a crash between the two writes cost {coinsAtSave - Coins} coins");
+            _lastFile = ReadSave();
+            _prefsSeen = _prefsBeforeSave = ReadPrefs();
+            Saved = Live();
+            _spent = 0;
+            _earned = Coins - StartCoins;
+        }
+
+        private byte[] ReadPrefs()
+        {
+            var path = Path.Combine(session.DataPath, Lantern.Engine.Storage.Preferences.FileName);
+            return File.Exists(path) ? File.ReadAllBytes(path) : [];
         }
 
         private byte[] ReadSave()
