@@ -132,16 +132,6 @@ public sealed class CharacterSpawner : Behaviour
         queue.Enqueue(character);
     }
 
-    /// <summary>Whether the unit waits in one of the pools.</summary>
-    public bool IsPooled(Character character)
-    {
-        foreach (var pool in armedQueue.Values)
-            if (pool.Contains(character)) return true;
-        foreach (var pool in meleeQueue.Values)
-            if (pool.Contains(character)) return true;
-        return false;
-    }
-
     /// <summary>
     /// Rebuilds one saved unit. A unit whose tile is taken stands on the first free tile instead, so
     /// nothing paid for is dropped; only a full board (or an entry the board cannot hold) skips it.

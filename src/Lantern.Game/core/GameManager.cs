@@ -168,19 +168,15 @@ public sealed class GameManager : Behaviour
     public void BT_Merge_Same_Object() => BT_Merge_Same_Object(null);
 
     /// <summary>Starts a merge-all; <paramref name="pay"/> is charged when, and only when, the merge runs.</summary>
-    public bool BT_Merge_Same_Object(Func<bool>? pay)
+    public void BT_Merge_Same_Object(Func<bool>? pay)
     {
-        if (!FindTriple(out var a, out var b, out var z)) return false;
-        if (IS_TAP_Enable) return false;
+        if (!FindTriple(out var a, out var b, out var z)) return;
+        if (IS_TAP_Enable) return;
         Merge_BTN_Check(false);
         _payForMerge = pay;
         StartRoutine(Wait_For_Merge(a.GameObject, b.GameObject, z.GameObject));
         IS_TAP_Enable = true;
-        return true;
     }
-
-    /// <summary>Whether a press of the merge upgrade would start a merge now.</summary>
-    public bool CanMergeAll => !IS_TAP_Enable && FindTriple(out _, out _, out _);
 
     private Func<bool>? _payForMerge;
 
