@@ -249,6 +249,32 @@ public sealed class BoardIntegrityTests
         Assert.Equal(Coins - first - second, PlayerData.coins);
     }
 
+    [Theory]
+    [InlineData("Armed1@1.2")]
+    [InlineData("Melee4@1.2")]
+    [InlineData("Armed8@1.2")]
+    public void Every_drawn_part_of_a_unit_takes_a_press_meant_for_it(string unitAt)
+    {
+        using var game = Game(unitAt);
+        game.Step(30);
+        var unit = GameHarness.UnitOn("1.2")!;
+        var missed = new List<string>();
+        var parts = new List<Lantern.Engine.Rendering.MeshRenderer>();
+        unit.GameObject.GetComponentsInChildren(parts);
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            MergeController.Instance!.m_lastTouchedElement = null;
+            game.Input.MoveTo(GameHarness.ScreenOf(part.WorldBounds.Center));
+            game.Input.Press();
+            game.Step();
+            game.Input.Release();
+            game.Step();
+            if (MergeController.Instance.m_lastTouchedElement != unit.Transform) missed.Add(part.GameObject.Name);
+        }
+        Assert.True(missed.Count == 0, "presses on these parts missed the unit: " + string.Join(", ", missed));
+    }
+
     [Fact]
     public void Neither_pool_takes_a_unit_it_already_holds()
     {
