@@ -20,6 +20,10 @@ internal static class FrameHandlerTable
             || Overrides(t, nameof(Behaviour.OnTriggerExit), collider))
             handlers |= FrameHandlers.Triggers;
         if (Overrides(t, nameof(Behaviour.OnContactEnter), [typeof(Physics.Contact)])) handlers |= FrameHandlers.Contacts;
+        Type[] pointer = [typeof(Input.PointerEvent)];
+        if (Overrides(t, nameof(Behaviour.OnPointerDown), pointer) || Overrides(t, nameof(Behaviour.OnPointerDrag), pointer)
+            || Overrides(t, nameof(Behaviour.OnPointerUp), pointer))
+            handlers |= FrameHandlers.Pointer;
         return handlers;
     });
 

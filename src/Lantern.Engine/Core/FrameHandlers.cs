@@ -12,4 +12,5 @@ internal enum FrameHandlers
     LateUpdate = 2,
     Triggers = 4,
     Contacts = 8,
+    Pointer = 16,
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lantern.Engine.Core;
 using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
@@ -6,8 +7,11 @@ namespace Lantern.Engine.Input;
 
 /// <summary>
 /// Turns the pointer into handler calls. The UI sees a press first; a press it does not take is
-/// cast from the main camera into the world, and the object whose collider it hits gets down, a
-/// drag on every later frame while held, and up on release.
+/// cast from the main camera into the world and goes to what the player sees there: the drawn part
+/// nearest the camera among those of objects that listen for the pointer (found at or above the part,
+/// on the nearest object with a collider). Scenery does not stand in the way. Only where no such part
+/// is drawn does a collider alone take it. That object gets down, a drag on every later frame while
+/// held, and up on release.
 /// </summary>
 internal sealed class PointerDispatcher
 {
@@ -32,9 +36,11 @@ internal sealed class PointerDispatcher
             if (uiTook) return;
             var cam = _engine.Rendering.MainCamera;
             if (cam is null) return;
-            if (!_engine.Physics.Raycast(cam.ScreenPointToRay(input.PointerPosition), out var hit)) return;
-            _target = hit.Collider.GameObject;
-            _targetCollider = hit.Collider;
+            var ray = cam.ScreenPointToRay(input.PointerPosition);
+            if (PickDrawn(ray) is { } drawn) _targetCollider = drawn;
+            else if (_engine.Physics.Raycast(ray, out var hit)) _targetCollider = hit.Collider;
+            else return;
+            _target = _targetCollider.GameObject;
             Send(0);
             return;
         }
@@ -50,6 +56,97 @@ internal sealed class PointerDispatcher
             Send(2);
             _target = null;
         }
+    }
+
+    // Colliders are the fight's footprint and may stand where nothing is drawn (or miss a leaning
+    // model's lower body); the drawn parts are what the player aims at.
+    private Collider? PickDrawn(Ray ray)
+    {
+        Collider? best = null;
+        var bestDistance = float.MaxValue;
+        var renderers = _engine.Rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer mesh || !mesh.IsVisible) continue;
+            if (HitDistance(mesh, ray) is not { } d || d >= bestDistance) continue;
+            if (OwnerOf(mesh.Transform) is not { } owner) continue;
+            best = owner;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    private static Collider? OwnerOf(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Collider>() is { IsLive: true } c)
+                return (c.GameObject.BehaviourHandlers & FrameHandlers.Pointer) != 0 ? c : null;
+        return null;
+    }
+
+    // The ray in the primitive's own unit space; spheres are round, planes flat, the rest boxes.
+    private static float? HitDistance(MeshRenderer mesh, Ray ray)
+    {
+        var world = mesh.Transform.LocalToWorld;
+        if (!Matrix4x4.Invert(world, out var toLocal)) return null;
+        var origin = Vector3.Transform(ray.Origin, toLocal);
+        var dir = Vector3.TransformNormal(ray.Direction, toLocal);
+        var t = mesh.Mesh switch
+        {
+            PrimitiveMesh.Sphere => SphereHit(origin, dir),
+            PrimitiveMesh.Plane => PlaneHit(origin, dir),
+            _ => BoxHit(origin, dir),
+        };
+        if (t is not { } local) return null;
+        var point = Vector3.Transform(origin + dir * local, world);
+        return Vector3.Distance(ray.Origin, point);
+    }
+
+    private static float? BoxHit(Vector3 o, Vector3 d)
+    {
+        const float half = 0.5f;
+        var near = float.NegativeInfinity;
+        var far = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            var da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < -half || oa > half) return null;
+                continue;
+            }
+            var t1 = (-half - oa) / da;
+            var t2 = (half - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far) return null;
+        }
+        if (far < 0f) return null;
+        return MathF.Max(near, 0f);
+    }
+
+    private static float? SphereHit(Vector3 o, Vector3 d)
+    {
+        var a = Vector3.Dot(d, d);
+        var b = Vector3.Dot(o, d);
+        var c = Vector3.Dot(o, o) - 0.25f;
+        var disc = b * b - a * c;
+        if (a < 1e-12f || disc < 0f) return null;
+        var root = MathF.Sqrt(disc);
+        var t = (-b - root) / a;
+        if (t < 0f) t = (-b + root) / a;
+        return t < 0f ? null : t;
+    }
+
+    private static float? PlaneHit(Vector3 o, Vector3 d)
+    {
+        if (MathF.Abs(d.Y) < 1e-9f) return null;
+        var t = -o.Y / d.Y;
+        if (t < 0f) return null;
+        var p = o + d * t;
+        return MathF.Abs(p.X) <= 5f && MathF.Abs(p.Z) <= 5f ? t : null;
     }
 
     private void Send(int phase)

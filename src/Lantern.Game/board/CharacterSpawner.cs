@@ -12,7 +12,7 @@ namespace Lantern.Game.Board;
 public sealed class CharacterSpawner : Behaviour
 {
     private const float ColliderFixDelay = 0.2f;
-    private const int OccupiedChildCount = 2;
+    internal const int OccupiedChildCount = 2;
 
     public static CharacterSpawner? instance;
 
@@ -25,6 +25,9 @@ public sealed class CharacterSpawner : Behaviour
     public Character[] armedCharPrefabs = [];
     public Dictionary<CharacterLevel, Queue<Character>> meleeQueue = new();
     public Dictionary<CharacterLevel, Queue<Character>> armedQueue = new();
+
+    /// <summary>How far from a tile's centre, along either ground axis, a held unit still counts as over it.</summary>
+    public float tileReach = 0.85f;
 
     protected override void OnCreate()
     {
@@ -64,6 +67,7 @@ public sealed class CharacterSpawner : Behaviour
         unit.Transform.LocalPosition = Vector3.Zero;
         UpdateColliders();
         GameManager.Instance?.SaveGameState();
+        GameManager.Instance?.RefreshBoardButtons();
         particleSpawner?.PlayPlayerParticle(unit.type, CharacterLevel.Level1, unit.Transform.Position);
         return true;
     }
@@ -102,6 +106,7 @@ public sealed class CharacterSpawner : Behaviour
         if (levelChars.Count > 0)
         {
             var pooled = levelChars.Dequeue();
+            pooled.GetComponent<DragObjectController>()?.Forget();
             pooled.GameObject.SetActive(true);
             return pooled;
         }
@@ -114,8 +119,11 @@ public sealed class CharacterSpawner : Behaviour
 
     public void ReleaseMeleeChar(Character character, CharacterLevel level) => Release(meleeQueue, character, level);
 
+    // A unit queued twice would be handed out twice: two tiles sharing one object.
     private static void Release(Dictionary<CharacterLevel, Queue<Character>> pools, Character character, CharacterLevel level)
     {
+        foreach (var pool in pools.Values)
+            if (pool.Contains(character)) return;
         if (!pools.TryGetValue(level, out var queue))
         {
             queue = new Queue<Character>();
@@ -124,7 +132,10 @@ public sealed class CharacterSpawner : Behaviour
         queue.Enqueue(character);
     }
 
-    /// <summary>Rebuilds one saved unit; entries the board cannot hold are skipped with a log line.</summary>
+    /// <summary>
+    /// Rebuilds one saved unit. A unit whose tile is taken stands on the first free tile instead, so
+    /// nothing paid for is dropped; only a full board (or an entry the board cannot hold) skips it.
+    /// </summary>
     public void ArrangeElementsOnLoadedPlaces(CharacterSaveData data)
     {
         var tile = FindTile(data.parentName);
@@ -136,8 +147,13 @@ public sealed class CharacterSpawner : Behaviour
         }
         if (tile.ChildCount >= OccupiedChildCount)
         {
-            Log.Warning($"Saved unit skipped: tile '{data.parentName}' is already taken");
-            return;
+            var free = AvailableFreeSpaceTransform();
+            if (free is null)
+            {
+                Log.Warning($"Saved unit skipped: tile '{data.parentName}' is already taken");
+                return;
+            }
+            tile = free;
         }
         var templates = data.type switch
         {
@@ -172,6 +188,25 @@ public sealed class CharacterSpawner : Behaviour
                 visual.Material = normalMaterial;
             if (tile.GameObject.GetComponent<BoxCollider>() is { } box) box.Enabled = tile.ChildCount < OccupiedChildCount;
         }
+    }
+
+    /// <summary>The tile whose square holds the ground point, if any.</summary>
+    public Transform? TileUnder(Vector3 point)
+    {
+        Transform? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var tile in tiles)
+        {
+            var p = tile.Position;
+            var dx = MathF.Abs(point.X - p.X);
+            var dz = MathF.Abs(point.Z - p.Z);
+            if (dx > tileReach || dz > tileReach) continue;
+            var d = dx * dx + dz * dz;
+            if (d >= bestDistance) continue;
+            best = tile;
+            bestDistance = d;
+        }
+        return best;
     }
 
     public Transform? AvailableFreeSpaceTransform()

@@ -71,7 +71,29 @@ public sealed class DragObjectController : Behaviour
         mouseDown = false;
         var parent = Transform.Parent;
         if (parent is null || parent.GameObject.GetComponent<BoxCollider>() is null) return;
-        m_mergeController?.TryMergeElements(Transform, m_triggeringObject);
+        m_mergeController?.TryMergeElements(Transform, DropTarget());
+    }
+
+    /// <summary>A unit taken out of the pool starts with no memory of the board it left.</summary>
+    public void Forget()
+    {
+        m_triggeringObject = null;
+        mouseDown = false;
+    }
+
+    // What the player sees: the tile the unit is held over, or the unit standing on it. Overlaps
+    // only decide when the unit is held beside the board.
+    private Transform? DropTarget()
+    {
+        var tile = CharacterSpawner.instance?.TileUnder(Transform.Position);
+        if (tile is null) return m_triggeringObject;
+        for (var i = 0; i < tile.ChildCount; i++)
+        {
+            var child = tile.GetChild(i);
+            if (child != Transform && child.GameObject.ActiveSelf && child.GameObject.CompareTag(StringManager.TAG_GRID_ELEMENT))
+                return child;
+        }
+        return tile;
     }
 
     public Vector3 GetMouseAsWorldPoint()

@@ -14,15 +14,9 @@ public sealed class GridManager : Behaviour
 
     protected override void OnEnable() => EventSystemManager.OnUiFightButtonTapped += HideGrid;
 
-    // Stays joined on purpose: once the grid object is gone the handler does nothing.
-    private void HideGrid() => gridObject.Close();
+    protected override void OnDisable() => EventSystemManager.OnUiFightButtonTapped -= HideGrid;
 
-    // The handler outlives the scene, so it lets go of the scene's objects.
-    protected override void OnDestroy()
-    {
-        gridObject = null;
-        positions = [];
-    }
+    private void HideGrid() => gridObject.Close();
 
     public Transform GetATileAtPosition(int x, int y) => positions[x + y * gridSize.x];
 

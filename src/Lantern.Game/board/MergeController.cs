@@ -49,6 +49,11 @@ public sealed class MergeController : Behaviour
             GoBack(draggableObj);
             return;
         }
+        if (target == draggableObj)
+        {
+            GoBack(draggableObj);
+            return;
+        }
         if (target.GameObject.CompareTag(StringManager.TAG_GRID_ELEMENT))
         {
             var d = draggableObj.GameObject.GetComponent<Character>();
@@ -67,7 +72,9 @@ public sealed class MergeController : Behaviour
             Merge(d, t, null);
             return;
         }
-        if (target.GameObject.CompareTag(StringManager.TAG_APPEARANCE_POINT))
+        // A tile counts only when free: one remembered from long ago may hold another unit by now.
+        if (target.GameObject.CompareTag(StringManager.TAG_APPEARANCE_POINT) && target != draggableObj.Parent
+            && target.ChildCount < CharacterSpawner.OccupiedChildCount)
         {
             MoveToTile(draggableObj, target);
             return;
@@ -83,8 +90,9 @@ public sealed class MergeController : Behaviour
             var a = draggableObj.GameObject.GetComponent<Character>();
             var b = triggeringObject.GameObject.GetComponent<Character>();
             var z = thrird_object.GameObject.GetComponent<Character>();
+            // The third unit must match too: consuming one of the other kind would lose it for nothing.
             if (a is not null && b is not null && z is not null && a.level == b.level && a.type == b.type
-                && a.level != CharacterLevel.Level8)
+                && z.level == a.level && z.type == a.type && a.level != CharacterLevel.Level8)
             {
                 Merge(a, b, z);
                 return;
@@ -115,12 +123,12 @@ public sealed class MergeController : Behaviour
         unit.GameObject.GetComponent<ElementManager>()?.UpdateInfo();
         UpdateColliders();
         GameManager.Instance?.SaveGameState();
+        GameManager.Instance?.RefreshBoardButtons();
     }
 
-    private void GoBack(Transform unit)
+    // Dragging never changes the parent, so the unit's own tile is where it goes back to.
+    private static void GoBack(Transform unit)
     {
-        var home = m_lastTouchedElement?.Parent;
-        if (home is not null) unit.SetParent(home, true);
         unit.LocalPosition = Vector3.Zero;
         UpdateColliders();
     }
@@ -148,7 +156,6 @@ public sealed class MergeController : Behaviour
         StartRoutine(Utility.TimePassCoRoutine(UnlockCheckDelay, () => CheckForUnlockLevelAndFireEvent((int)next, kind)));
         if (third is null)
         {
-            GameManager.Instance?._Check_Object_Count();
             if (Tutorial_Manager.Step == Tutorial_Manager.StepDragOpen && Tutorial_Manager.instance is { } tutorial)
             {
                 tutorial.DragToMerge_info.Close();
@@ -158,6 +165,7 @@ public sealed class MergeController : Behaviour
         }
         UpdateColliders();
         GameManager.Instance?.SaveGameState();
+        GameManager.Instance?.RefreshBoardButtons();
     }
 
     public void CheckForUnlockLevelAndFireEvent(int level, CharacterType type)
@@ -167,6 +175,8 @@ public sealed class MergeController : Behaviour
         if (unlocked >= level) return;
         if (type == CharacterType.Melee) record.UpdateMeleeUnlockIndex(level);
         else record.UpdateArmedUnlockIndex(level);
+        // Written at once: a quit soon after the merge must not lock the unit again.
+        GameManager.Instance?.m_SaveLoadManager?.SaveFinalDataToFile();
         EventSystemManager.OnNewCharacterUnlocked?.Invoke(type, (CharacterLevel)level);
     }
 

@@ -55,7 +55,6 @@ public sealed class GameManager : Behaviour
         m_timerManager = holder?.GetComponent<TimerManager>();
         m_SaveLoadManager = holder?.GetComponent<SaveLoadManager>();
         m_MergeController = GetComponent<MergeController>();
-        EventSystemManager.OnUiFightButtonTapped += OnStartButtonTapped;
         reward = 0;
         CallLater(ShowBannerAd, BannerDelay);
     }
@@ -66,6 +65,8 @@ public sealed class GameManager : Behaviour
         var level = PlayerData.levelIndex;
         if (level >= 3 && level <= 11 && level % 5 == 0) EventSystemManager.OpenRateUsPanels?.Invoke();
     }
+
+    protected override void OnEnable() => EventSystemManager.OnUiFightButtonTapped += OnStartButtonTapped;
 
     protected override void OnDisable()
     {
@@ -164,21 +165,47 @@ public sealed class GameManager : Behaviour
         if (change >= 0) reward += change;
     }
 
-    public void BT_Merge_Same_Object()
+    public void BT_Merge_Same_Object() => BT_Merge_Same_Object(null);
+
+    /// <summary>Starts a merge-all; <paramref name="pay"/> is charged when, and only when, the merge runs.</summary>
+    public void BT_Merge_Same_Object(Func<bool>? pay)
     {
         if (!FindTriple(out var a, out var b, out var z)) return;
         if (IS_TAP_Enable) return;
         Merge_BTN_Check(false);
+        _payForMerge = pay;
         StartRoutine(Wait_For_Merge(a.GameObject, b.GameObject, z.GameObject));
         IS_TAP_Enable = true;
     }
 
+    private Func<bool>? _payForMerge;
+
     public IEnumerator Wait_For_Merge(GameObject AA, GameObject BB, GameObject CC)
     {
         yield return new WaitForSeconds(MergeAllDelay);
-        if (Instance is not null && chars.Count >= 2)
+        var pay = _payForMerge;
+        _payForMerge = null;
+        // Within the wait a drag may have merged one of the three away, or the fight begun: a unit
+        // made after the fight button would stand inert for the battle.
+        if (Instance is not null && chars.Count >= 2 && !gamePlay && StillATriple(AA, BB, CC) && (pay is null || pay()))
             MergeController.Instance?.TryMergeElements(AA.Transform, BB.Transform, CC.Transform);
         IS_TAP_Enable = false;
+        _Check_Merge_or_not();
+        _Check_Object_Count();
+    }
+
+    private static bool StillATriple(GameObject a, GameObject b, GameObject c)
+    {
+        var ca = a.GetComponent<Character>();
+        var cb = b.GetComponent<Character>();
+        var cc = c.GetComponent<Character>();
+        return ca is not null && cb is not null && cc is not null && OnTile(ca) && OnTile(cb) && OnTile(cc)
+            && Mergeable(ca, cb) && Mergeable(ca, cc);
+    }
+
+    /// <summary>Re-enables or disables the merge and add-unit buttons after a change of the board.</summary>
+    public void RefreshBoardButtons()
+    {
         _Check_Merge_or_not();
         _Check_Object_Count();
     }
@@ -207,7 +234,8 @@ public sealed class GameManager : Behaviour
         if (shop?.BTN_Merge_Object is { } button) button.Interactable = IS_enable;
     }
 
-    // The first (i, j, k) in nested order whose levels match; kinds are not compared.
+    // The first (i, j, k) in nested order of units that would merge: same kind, same level, below
+    // the top level, standing on the board. A triple that cannot merge must not make the button pressable.
     private bool FindTriple(out Character a, out Character b, out Character z)
     {
         a = b = z = null!;
@@ -215,15 +243,15 @@ public sealed class GameManager : Behaviour
         for (var i = 0; i < n; i++)
         {
             var ci = chars[i];
-            if (ci.IsNull() || (int)ci.level < 1) continue;
+            if (!OnTile(ci) || (int)ci.level < 1 || ci.level >= CharacterLevel.Level8) continue;
             for (var j = 0; j < n; j++)
             {
                 var cj = chars[j];
-                if (cj.IsNull() || (int)cj.level < 1 || cj == ci || cj.level != ci.level) continue;
+                if (cj == ci || !OnTile(cj) || !Mergeable(ci, cj)) continue;
                 for (var k = 0; k < n; k++)
                 {
                     var ck = chars[k];
-                    if (ck.IsNull() || ck == cj || ck == ci || ck.level != ci.level) continue;
+                    if (ck == cj || ck == ci || !OnTile(ck) || !Mergeable(ci, ck)) continue;
                     a = ci;
                     b = cj;
                     z = ck;
@@ -233,4 +261,11 @@ public sealed class GameManager : Behaviour
         }
         return false;
     }
+
+    private static bool Mergeable(Character a, Character b) =>
+        a.level == b.level && a.type == b.type && (int)a.level >= 1 && a.level < CharacterLevel.Level8;
+
+    private static bool OnTile(Character c) =>
+        !c.IsNull() && c.GameObject.ActiveInHierarchy && c.Transform.Parent is { } tile
+        && tile.GameObject.CompareTag(StringManager.TAG_APPEARANCE_POINT);
 }

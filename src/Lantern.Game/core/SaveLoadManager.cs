@@ -1,7 +1,7 @@
 using System.Text;
-using Lantern.Game.Util;
 using Lantern.Game.Board;
 using Lantern.Game.Combat;
+using Lantern.Game.Util;
 
 namespace Lantern.Game.Core;
 
@@ -101,6 +101,9 @@ public sealed class SaveLoadManager : Behaviour
         Bom.CopyTo(content, 0);
         json.CopyTo(content, Bom.Length);
         GameEngine.Current.Files.Write(StringManager.s_gameStateJsonFilePath, content, Written);
+        // Coins and prices go out with the board they paid for; the board goes first, so a crash
+        // between the two writes can cost the player nothing.
+        GameEngine.Current.Prefs.Flush();
     }
 
     private static void Written(string? error)

@@ -114,7 +114,12 @@ public sealed class GamePlay : Behaviour
         var price = type == CharacterType.Melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
         if (PlayerData.coins < price && GameManager.Instance is not { IsDebug: true }) return;
         PlayerData.AddCoins(-price);
-        if (CharacterSpawner.instance is { } spawner && spawner.GetCharacterOfLevel1(type)) PlayerData.UpdatePurchaseCount(type);
+        if (CharacterSpawner.instance is { } spawner && spawner.GetCharacterOfLevel1(type))
+        {
+            PlayerData.UpdatePurchaseCount(type);
+            // The board went to disk with the coins already; the next price must go with them.
+            Prefs.Save();
+        }
         else PlayerData.AddCoins(price);
         WritePriceCaptions();
     }

@@ -108,14 +108,23 @@ public sealed class Upgrade_Manage : Behaviour
         Check_UPG_Progress_And_Price_TXT();
     }
 
+    // The price is taken when the merge runs, a fifth of a second after the press: a press whose
+    // triple is gone by then (merged by a drag, or the fight begun) costs nothing.
     public void BT_UPG_MERGE_Object()
     {
-        if (Buy(1, Currnet_UPG_Price_2, MAX_Upgrade, "Current Merge : "))
-        {
-            GameManager.Instance?.BT_Merge_Same_Object();
-            PlayEffect(1);
-        }
+        if (PlayerData.coins < Currnet_UPG_Price_2) GameManager.Instance?.Show_NotEnoughCoin_Dialog();
+        else GameManager.Instance?.BT_Merge_Same_Object(_payForMerge ??= PayForMerge);
         Check_UPG_Progress_And_Price_TXT();
+    }
+
+    private Func<bool>? _payForMerge;
+
+    private bool PayForMerge()
+    {
+        if (PlayerData.coins < PriceOf(1)) return false;
+        Buy(1, PriceOf(1), MAX_Upgrade, "Current Merge : ");
+        PlayEffect(1);
+        return true;
     }
 
     public void BT_UPGRADE_Income()

@@ -49,8 +49,10 @@ public sealed class PoolQueue<T> where T : Component, new()
 
     public T GetAFreeDrop() => queue.Count > 0 ? queue.Dequeue() : MakeDrop();
 
+    // A drop queued twice would be handed to two callers at once.
     public void PutTheDropBack(T drop)
     {
+        if (queue.Contains(drop)) return;
         queue.Enqueue(drop);
         drop.Transform.SetParent(parent, true);
     }

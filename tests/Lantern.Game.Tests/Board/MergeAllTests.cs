@@ -17,31 +17,37 @@ public sealed class MergeAllTests
 
     public static TheoryData<string[], string[], bool> Triples => new()
     {
-        // units on "0.0", "0.1", "0.2" (in unit-list order), the three tiles afterwards, merge button pressable afterwards
-        { ["Armed2@0.0", "Armed2@0.1", "Armed2@0.2"], ["", "Armed3", ""], false },
-        { ["Armed2@0.0", "Melee2@0.1", "Armed2@0.2"], ["Armed2", "Melee2", "Armed2"], true },
-        { ["Armed2@0.0", "Armed2@0.1", "Melee2@0.2"], ["", "Armed3", ""], false },
-        { ["Armed8@0.0", "Armed8@0.1", "Armed8@0.2"], ["Armed8", "Armed8", "Armed8"], true },
-        { ["Armed3@0.0", "Armed3@0.1", "Armed3@0.2", "Armed3@0.3", "Armed3@0.4", "Armed3@1.0"], ["", "Armed4", ""], true },
+        // units (in unit-list order), tiles "0.0" … "0.3" afterwards, merge button pressable afterwards
+        { ["Armed2@0.0", "Armed2@0.1", "Armed2@0.2"], ["", "Armed3", "", ""], false },
+        { ["Armed3@0.0", "Armed3@0.1", "Armed3@0.2", "Armed3@0.3", "Armed3@0.4", "Armed3@1.0"], ["", "Armed4", "", "Armed3"], true },
+        // kinds count: the melee unit first in the list neither blocks the armed triple nor is consumed
+        { ["Melee2@0.0", "Armed2@0.1", "Armed2@0.2", "Armed2@0.3"], ["Melee2", "", "Armed3", ""], false },
+        { ["Armed2@0.0", "Armed2@0.1", "Melee2@0.2"], ["Armed2", "Armed2", "Melee2", ""], false },
+        { ["Armed2@0.0", "Melee2@0.1", "Armed2@0.2"], ["Armed2", "Melee2", "Armed2", ""], false },
+        { ["Armed8@0.0", "Armed8@0.1", "Armed8@0.2"], ["Armed8", "Armed8", "Armed8", ""], false },
     };
 
     [Theory]
     [MemberData(nameof(Triples))]
-    public void The_merge_upgrade_merges_the_first_triple_a_fifth_of_a_second_later(string[] units, string[] after, bool pressable)
+    public void The_merge_upgrade_merges_the_first_triple_of_one_kind_and_charges_only_then(string[] units, string[] after, bool pressable)
     {
         using var game = Game(units);
         game.Step(10);
-        var before = GameHarness.Board()[..3];
-        game.Click(ShopBuilder.MergeButtonName);
-        Assert.Equal(before, GameHarness.Board()[..3]);
-        Assert.False(Upgrade_Manage.instance!.BTN_Merge_Object!.Interactable);
+        var before = GameHarness.Board()[..4];
+        var merges = !before.SequenceEqual(after);
+        Assert.Equal(merges, Upgrade_Manage.instance!.BTN_Merge_Object!.Interactable);
+        var price = Upgrade_Manage.instance.Currnet_UPG_Price_2;
 
+        game.Click(ShopBuilder.MergeButtonName);
+        Assert.Equal(before, GameHarness.Board()[..4]);
+        Assert.False(Upgrade_Manage.instance.BTN_Merge_Object.Interactable);
         game.StepSeconds(0.2f);
 
-        Assert.Equal(after, GameHarness.Board()[..3]);
+        Assert.Equal(after, GameHarness.Board()[..4]);
         Assert.Equal(pressable, Upgrade_Manage.instance.BTN_Merge_Object.Interactable);
         Assert.False(GameManager.Instance!.IS_TAP_Enable);
-        Assert.Equal(before[0] != after[0] ? 1 : 0, game.Audio.Count("merge"));
+        Assert.Equal(merges ? 1 : 0, game.Audio.Count("merge"));
+        Assert.Equal(100000 - (merges ? price : 0), PlayerData.coins);
     }
 
     [Fact]

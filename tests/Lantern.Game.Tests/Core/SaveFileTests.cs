@@ -103,7 +103,7 @@ public sealed class SaveFileTests
     }
 
     [Fact]
-    public void Saved_units_the_board_cannot_hold_are_skipped_with_a_log_line()
+    public void Saved_units_the_board_cannot_hold_are_skipped_with_a_log_line_and_one_on_a_taken_tile_moves_to_a_free_one()
     {
         using var game = new GameHarness(d => SaveFiles.Write(d,
             SaveFiles.Board("Armed2@0.0", "Armed9@0.1", "Melee1@7.7", "Melee3@0.0", "Armed1@", "Melee2@2.2")
@@ -112,14 +112,14 @@ public sealed class SaveFileTests
 
         var board = GameHarness.Board();
         Assert.Equal("Armed2", board[0]);
+        Assert.Equal("Melee3", board[1]);
         Assert.Equal("Melee2", board[12]);
-        Assert.Equal(13, Array.FindAll(board, s => s == "").Length);
+        Assert.Equal(12, Array.FindAll(board, s => s == "").Length);
         var warnings = game.LogLines(LogLevel.Warning);
         Assert.Contains("Saved unit skipped: no template for Armed Level9", warnings);
         Assert.Contains("Save file: charList[2].type is not a unit kind; unit dropped", warnings);
         Assert.Contains("Save file: charList[5].parentName is empty; unit dropped", warnings);
         Assert.Contains("Saved unit skipped: no tile named '7.7'", warnings);
-        Assert.Contains("Saved unit skipped: tile '0.0' is already taken", warnings);
     }
 
     [Fact]

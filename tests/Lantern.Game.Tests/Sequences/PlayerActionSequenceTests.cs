@@ -1,0 +1,439 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using CsCheck;
+using Lantern.Engine.Core;
+using Lantern.Engine.UI;
+using Lantern.Game.Board;
+using Lantern.Game.Combat;
+using Lantern.Game.Core;
+using Lantern.Game.Economy;
+using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
+
+namespace Lantern.Game.Tests.Sequences;
+
+/// <summary>
+/// Random sequences of what a player does, played through real input, with the board, the coins and
+/// the saves checked after every step. A failing sequence shrinks and CsCheck prints its seed; rerun
+/// it with CsCheck_Seed=&lt;seed&gt;. LANTERN_SEQUENCES sets how many sequences run (default 12) and
+/// LANTERN_SEQUENCE_STEPS their longest length (default 24), e.g.
+/// <c>LANTERN_SEQUENCES=400 dotnet test tests/Lantern.Game.Tests --filter FullyQualifiedName~Sequences</c>.
+/// </summary>
+public sealed class PlayerActionSequenceTests
+{
+    private const int StartCoins = 1_000_000;
+
+    public enum Act
+    {
+        BuyArmed,
+        BuyMelee,
+        AddUnit,
+        MergeAll,
+        Income,
+        Drag,
+        Tap,
+        Fight,
+        Restart,
+        Kill,
+        KillBetweenWrites,
+    }
+
+    public readonly record struct Step(Act Act, int A, int B)
+    {
+        public override string ToString() => Act switch
+        {
+            Act.Drag => $"Drag(unit {A} -> tile {B / 5}.{B % 5})",
+            Act.Tap => $"Tap({A})",
+            Act.Fight => B % 2 == 0 ? "Fight(then continue)" : "Fight(then the ad, then continue)",
+            _ => Act.ToString(),
+        };
+    }
+
+    // Drags and purchases are what move units around; fights and relaunches are slower and rarer.
+    private static readonly Gen<Act> Acts = Gen.Frequency(
+        (4, Gen.Const(Act.BuyArmed)), (4, Gen.Const(Act.BuyMelee)), (2, Gen.Const(Act.AddUnit)),
+        (3, Gen.Const(Act.MergeAll)), (1, Gen.Const(Act.Income)), (8, Gen.Const(Act.Drag)),
+        (2, Gen.Const(Act.Tap)), (1, Gen.Const(Act.Fight)), (1, Gen.Const(Act.Restart)), (2, Gen.Const(Act.Kill)),
+        (1, Gen.Const(Act.KillBetweenWrites)));
+
+    private static readonly Gen<Step> Steps = Gen.Select(Acts, Gen.Int[0, 14], Gen.Int[0, 14], (a, x, y) => new Step(a, x, y));
+
+    [Fact]
+    public void Random_play_never_loses_a_unit_or_a_coin_and_a_relaunch_shows_what_was_saved()
+    {
+        var runs = Setting("LANTERN_SEQUENCES", 12);
+        var longest = Setting("LANTERN_SEQUENCE_STEPS", 24);
+        // One game at a time: the engine and the game's profile are process-wide.
+        Steps.Array[1, longest].Sample(Play, iter: runs, threads: 1, print: p => string.Join(", ", p));
+    }
+
+    public static TheoryData<Step[]> Pinned => new()
+    {
+        // two battles, one continued through the ad, with purchases and a kill between them
+        new Step[] { new(Act.BuyArmed, 0, 0), new(Act.Fight, 0, 0), new(Act.BuyMelee, 0, 0), new(Act.Kill, 0, 0), new(Act.Fight, 0, 1), new(Act.Restart, 0, 0) },
+        // a merge-all, a new level announced, a drag merge and an upgrade, then a kill
+        new Step[] { new(Act.AddUnit, 0, 0), new(Act.MergeAll, 0, 0), new(Act.BuyArmed, 0, 0), new(Act.Drag, 0, 8), new(Act.Income, 0, 0), new(Act.Kill, 0, 0), new(Act.Tap, 1, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pinned))]
+    public void Pinned_sequences_keep_the_same_rules(Step[] steps) => Play(steps);
+
+    private static int Setting(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+
+    private static void Play(Step[] steps)
+    {
+        using var session = new PlaySession(beforeFirstStart: e =>
+        {
+            GameHarness.SetCoins(e, StartCoins);
+            GameHarness.SetTutorialStep(e, 4);
+        }, prefsInterval: float.MaxValue);
+        var model = new Model(session);
+        session.Step(30);
+        model.Begin();
+        for (var i = 0; i < steps.Length; i++)
+        {
+            try
+            {
+                model.Do(steps[i]);
+                model.CheckInvariants();
+            }
+            catch (Exception e)
+            {
+                throw new InvalidOperationException($"step {i + 1}, {steps[i]}: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>What a relaunch must bring back: the board, the profile's numbers, the unlocks and counters.</summary>
+    private sealed record State(string Board, int Coins, int ArmedCount, int MeleeCount, string Slots, int Level, string Record)
+    {
+        public override string ToString() => $"board [{Board}] coins {Coins} prices {ArmedCount}/{MeleeCount} slots {Slots} level {Level} {Record}";
+    }
+
+    private sealed class Model(PlaySession session)
+    {
+        private long _spent;
+        private long _earned;
+        private byte[] _lastFile = [];
+        private byte[] _prefsSeen = [];
+        private byte[] _prefsBeforeSave = [];
+
+        private bool _inFight;
+        private bool _lastSaveInFight;
+
+        public State Saved { get; set; } = null!;
+
+        public void Begin()
+        {
+            Saved = Live();
+            _lastFile = ReadSave();
+            _prefsSeen = _prefsBeforeSave = ReadPrefs();
+        }
+
+        public int Fights { get; private set; }
+
+        private static int Coins => PlayerData.coins;
+
+        public void Do(Step step)
+        {
+            switch (step.Act)
+            {
+                case Act.BuyArmed:
+                case Act.BuyMelee:
+                    Buy(step.Act == Act.BuyArmed ? CharacterType.Armed : CharacterType.Melee);
+                    break;
+                case Act.AddUnit:
+                    Upgrade(ShopBuilder.AddButtonName, 0, before => Units() == before + 1);
+                    break;
+                case Act.MergeAll:
+                    Upgrade(ShopBuilder.MergeButtonName, 1, before => Units() == before - 2);
+                    break;
+                case Act.Income:
+                    Upgrade(ShopBuilder.IncomeButtonName, 2, _ => true);
+                    break;
+                case Act.Drag:
+                    Drag(step.A, step.B);
+                    break;
+                case Act.Tap:
+                    Tap(step.A);
+                    break;
+                case Act.Fight:
+                    Fight(withAd: step.B % 2 == 1);
+                    break;
+                case Act.Restart:
+                    var before = Live();
+                    session.Restart();
+                    session.Step(30);
+                    DismissPopups();
+                    Assert.Equal(before, Live());
+                    _lastFile = ReadSave();
+                    _prefsSeen = _prefsBeforeSave = ReadPrefs();
+                    Saved = before;
+                    break;
+                case Act.KillBetweenWrites:
+                    KillBetweenWrites();
+                    break;
+                case Act.Kill:
+                    session.Kill();
+                    session.Step(30);
+                    DismissPopups();
+                    Assert.Equal(Saved, Live());
+                    // Coins that never reached the disk were neither earned nor spent.
+                    _spent = 0;
+                    _earned = Coins - StartCoins;
+                    _lastFile = ReadSave();
+                    _prefsSeen = _prefsBeforeSave = ReadPrefs();
+                    break;
+            }
+        }
+
+        private void Buy(CharacterType type)
+        {
+            var price = type == CharacterType.Armed ? PlayerData.ArmedPrice : PlayerData.MeleePrice;
+            var before = Units();
+            var coins = Coins;
+            Settle(() => session.Click(type == CharacterType.Armed ? HudBuilder.ArmedButtonName : HudBuilder.MeleeButtonName), 0.6f);
+            var placed = Units() == before + 1;
+            Assert.True(placed || before == 15, $"a purchase with {before} units placed nothing");
+            Charged(coins, placed ? price : 0);
+        }
+
+        private void Upgrade(string button, int upgrade, Func<int, bool> effect)
+        {
+            var shop = Upgrade_Manage.instance!;
+            var price = shop.PriceOf(upgrade);
+            var pressable = GameObject.Find(button)!.GetComponent<Button>()!.Interactable;
+            var before = Units();
+            var coins = Coins;
+            Settle(() => session.Click(button), 1.2f);
+            var worked = pressable && effect(before);
+            Assert.True(pressable == worked, $"{button}: pressable {pressable} but its effect {(worked ? "ran" : "did not run")}");
+            Charged(coins, worked ? price : 0);
+        }
+
+        private void Drag(int unitIndex, int tile)
+        {
+            var units = GameHarness.AllUnits();
+            if (units.Count == 0) return;
+            var coins = Coins;
+            Settle(() => session.Drag(units[unitIndex % units.Count], GameHarness.Tile($"{tile / 5}.{tile % 5}").Position), 1.2f);
+            Charged(coins, 0);
+        }
+
+        private void Tap(int unitIndex)
+        {
+            var units = GameHarness.AllUnits();
+            if (units.Count == 0) return;
+            var coins = Coins;
+            Settle(() => session.Tap(units[unitIndex % units.Count]), 0.3f);
+            Charged(coins, 0);
+        }
+
+        private void Fight(bool withAd)
+        {
+            var coins = Coins;
+            var loads = session.Engine.Scenes.LoadCount;
+            _inFight = true;
+            Watch(() => session.Click(HudBuilder.FightButtonName));
+            WatchUntil("the level-complete screen", () => GameObject.Find("ContinueButton") is not null, 240f);
+            if (withAd && GameObject.Find("ClaimButton") is not null) Watch(() => session.Click("ClaimButton"));
+            WatchFor(2f);
+            if (session.Engine.Scenes.LoadCount == loads && GameObject.Find("ContinueButton") is not null)
+                Watch(() => session.Click("ContinueButton"));
+            WatchUntil("the next level", () => session.Engine.Scenes.LoadCount != loads, 30f);
+            _inFight = false;
+            WatchFor(0.5f);
+            DismissPopups();
+            Assert.True(Coins >= coins, $"a battle took coins: {coins} -> {Coins}");
+            _earned += Coins - coins;
+            Fights++;
+            AssertBoardIsTheSaved();
+        }
+
+        private void Charged(int coinsBefore, int price)
+        {
+            Assert.Equal(coinsBefore - price, Coins);
+            _spent += price;
+        }
+
+        private void Settle(Action act, float seconds)
+        {
+            Watch(act);
+            WatchFor(seconds);
+            DismissPopups();
+            AssertBoardIsTheSaved();
+        }
+
+        // A player closes the new-unit card and the rate-us panel before doing anything else.
+        private void DismissPopups()
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                if (GameObject.Find("Collect") is not null) Watch(() => session.Click("Collect"));
+                else if (GameObject.Find("RateUsPanel") is not null) Watch(() => session.Click("Close"));
+                else return;
+                WatchFor(0.6f);
+            }
+        }
+
+        // Every write of the board file is a moment a relaunch after a kill must bring back.
+        private void Watch(Action act)
+        {
+            act();
+            Note();
+        }
+
+        private void WatchFor(float seconds)
+        {
+            var frames = (int)MathF.Ceiling(seconds / PlaySession.Dt);
+            for (var i = 0; i < frames; i++)
+            {
+                session.Step();
+                Note();
+            }
+        }
+
+        private void WatchUntil(string what, Func<bool> condition, float seconds)
+        {
+            var frames = (int)MathF.Ceiling(seconds / PlaySession.Dt);
+            for (var i = 0; i < frames && !condition(); i++)
+            {
+                session.Step();
+                Note();
+            }
+            Assert.True(condition(), $"{what} did not come within {seconds} s");
+        }
+
+        private void Note()
+        {
+            var file = ReadSave();
+            var prefs = ReadPrefs();
+            if (!file.AsSpan().SequenceEqual(_lastFile))
+            {
+                _lastFile = file;
+                _prefsBeforeSave = _prefsSeen;
+                _lastSaveInFight = _inFight;
+                Saved = FromDisk(file);
+            }
+            _prefsSeen = prefs;
+        }
+
+        // The process dies after the board file is written and before the preferences are: the
+        // board then holds what was bought, and the coins must not show a price paid for more.
+        private void KillBetweenWrites()
+        {
+            if (_prefsBeforeSave.Length == 0) return;
+            var path = Path.Combine(session.DataPath, Lantern.Engine.Storage.Preferences.FileName);
+            File.WriteAllBytes(path, _prefsBeforeSave);
+            var board = Saved.Board;
+            var coinsAtSave = Saved.Coins;
+            session.Kill();
+            session.Step(30);
+            DismissPopups();
+            Assert.Equal(board, string.Join(",", GameHarness.Board()));
+            // Only coins earned in a battle may be lost with it; nothing paid for is.
+            Assert.True(Coins >= coinsAtSave || _lastSaveInFight, $"a crash between the two writes cost {coinsAtSave - Coins} coins");
+            _lastFile = ReadSave();
+            _prefsSeen = _prefsBeforeSave = ReadPrefs();
+            Saved = Live();
+            _spent = 0;
+            _earned = Coins - StartCoins;
+        }
+
+        private byte[] ReadPrefs()
+        {
+            var path = Path.Combine(session.DataPath, Lantern.Engine.Storage.Preferences.FileName);
+            return File.Exists(path) ? File.ReadAllBytes(path) : [];
+        }
+
+        private byte[] ReadSave()
+        {
+            var path = Path.Combine(session.DataPath, "GameState.json");
+            return File.Exists(path) ? File.ReadAllBytes(path) : [];
+        }
+
+        private State FromDisk(byte[] file)
+        {
+            var root = JsonDocument.Parse(Encoding.UTF8.GetString(file).TrimStart('\uFEFF')).RootElement;
+            var board = new string[15];
+            Array.Fill(board, "");
+            foreach (var e in root.GetProperty("charList").EnumerateArray())
+            {
+                var tile = e.GetProperty("parentName").GetString()!;
+                var index = (tile[0] - '0') * 5 + (tile[2] - '0');
+                Assert.True(board[index] == "", $"the save puts two units on {tile}");
+                board[index] = $"{(CharacterType)e.GetProperty("type").GetInt32()}{e.GetProperty("level").GetInt32()}";
+            }
+            var record = $"unlocked {root.GetProperty("armedUnlockedChar").GetInt32()}/{root.GetProperty("meleeUnlockedChar").GetInt32()} "
+                + $"won {root.GetProperty("totalWin").GetInt32()} lost {root.GetProperty("totalLose").GetInt32()} "
+                + $"streaks {root.GetProperty("consecutiveWins").GetInt32()}/{root.GetProperty("consecutiveLose").GetInt32()}";
+            var prefs = session.Engine.Prefs;
+            return new State(string.Join(",", board), prefs.GetInt(StringManager.PF_USER_COIN),
+                prefs.GetInt(StringManager.PF_PURCHASE_ARMED_PRICE, 1), prefs.GetInt(StringManager.PF_PURCHASE_MELEE_PRICE, 1),
+                Slots(), prefs.GetInt(StringManager.PF_LEVEL_INDEX), record);
+        }
+
+        private static string Slots()
+        {
+            var p = Lantern.Engine.Storage.Prefs.GetInt;
+            return $"{p("UPG_ADD_OBJECT_SLOT", 0)}/{p("UPG_MERGE_OBJECT_SLOT", 0)}/{p("UPG_INCOME_SLOT", 0)}";
+        }
+
+        public State Live()
+        {
+            var r = SaveDataSet.current;
+            return new State(string.Join(",", GameHarness.Board()), Coins, PlayerData.armedCount, PlayerData.meleeCount, Slots(),
+                PlayerData.levelIndex,
+                $"unlocked {r.ArmedUnlockedChar}/{r.MeleeUnlockedChar} won {r.TotalWin} lost {r.TotalLose} streaks {r.ConsecutiveWin}/{r.ConsecutiveLose}");
+        }
+
+        // Between steps the board stands still, so the file must describe exactly what is shown.
+        private void AssertBoardIsTheSaved()
+        {
+            if (_lastFile.Length == 0) return;
+            Assert.Equal(Saved.Board, string.Join(",", GameHarness.Board()));
+        }
+
+        private static int Units() => GameHarness.AllUnits().Count;
+
+        public void CheckInvariants()
+        {
+            var spawner = CharacterSpawner.instance!;
+            var onTiles = new HashSet<Character>();
+            for (var i = 0; i < 15; i++)
+            {
+                var tile = GameHarness.Tile($"{i / 5}.{i % 5}");
+                Assert.True(tile.ChildCount <= 2, $"tile {tile.GameObject.Name} holds {tile.ChildCount - 1} units");
+                if (GameHarness.UnitOn(tile.GameObject.Name) is { } unit)
+                {
+                    Assert.True(unit.GameObject.ActiveSelf, $"an inactive unit stands on {tile.GameObject.Name}");
+                    onTiles.Add(unit);
+                }
+            }
+            var pooled = new HashSet<Character>();
+            foreach (var pools in new[] { spawner.armedQueue, spawner.meleeQueue })
+                foreach (var queue in pools.Values)
+                    foreach (var unit in queue)
+                    {
+                        Assert.True(pooled.Add(unit), $"{unit.GameObject.Name} is pooled twice");
+                        Assert.False(onTiles.Contains(unit), $"{unit.GameObject.Name} is on a tile and in a pool");
+                        Assert.False(unit.GameObject.ActiveSelf, $"{unit.GameObject.Name} is pooled but active");
+                    }
+            var listed = GameManager.Instance!.chars;
+            Assert.Equal(onTiles.Count, listed.Count);
+            foreach (var unit in listed) Assert.True(onTiles.Contains(unit), $"{unit.GameObject.Name} is listed but on no tile");
+
+            Assert.Equal(StartCoins + _earned - _spent, Coins);
+
+            var record = SaveDataSet.current;
+            foreach (var unit in onTiles)
+            {
+                var unlocked = unit.type == CharacterType.Armed ? record.ArmedUnlockedChar : record.MeleeUnlockedChar;
+                Assert.True(unlocked >= (int)unit.level, $"{unit.type} {(int)unit.level} stands on the board but the gallery unlocks only {unlocked}");
+            }
+        }
+    }
+}
