@@ -39,6 +39,7 @@ public static class MainSceneBuilder
         TutorialBuilder.Build(canvas.Transform, hud, shop, upgradeExtras);
         gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
         var shell = ShellSceneBuilder.Build(canvas.Transform, spawner.armedCharPrefabs, spawner.meleeCharPrefabs);
+        PausePanelBuilder.Wire(shell.Pause, shell, gameManager.Not_Enough_Dialog);
         CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
             playArea.gamePlayBase, enemyGrid, shell.RateUs, shell.Settings));
         ShellDecorationBuilder.AddRandomWalker(new Vector3(0, 2.5f, 29f));

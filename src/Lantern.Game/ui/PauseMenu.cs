@@ -1,0 +1,88 @@
+using Lantern.Engine.Input;
+using Lantern.Game.Core;
+using Lantern.Game.Util;
+
+namespace Lantern.Game.UI;
+
+/// <summary>
+/// Escape closes the topmost open panel; with none open it toggles the pause panel (Resume,
+/// Settings, Quit). P pauses and resumes a fight. Either stops game time; the UI keeps running.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    public GameObject? panel;
+    public GameObject? fightPausedBanner;
+    public Settings? settings;
+
+    // In the order they are drawn, so the last open one is the one on top.
+    private readonly List<(GameObject Root, Action Close)> _dismissables = new();
+
+    private bool _fightPaused;
+
+    public bool IsOpen => panel is not null && panel.ActiveSelf;
+
+    public bool FightPaused => _fightPaused;
+
+    /// <summary>Registers a panel or dialog that Escape closes; register them in drawing order.</summary>
+    public void AddDismissable(GameObject? root, Action close)
+    {
+        if (root is not null) _dismissables.Add((root, close));
+    }
+
+    protected override void OnCreate()
+    {
+        panel.Close();
+        fightPausedBanner.Close();
+    }
+
+    protected override void OnDisable() => GameEngine.Current.Clock.Paused = false;
+
+    protected override void OnUpdate()
+    {
+        if (Keyboard.Pressed(Key.Escape)) OnEscape();
+        if (Keyboard.Pressed(Key.P) && GameManager.Instance is { gamePlay: true }) SetFightPaused(!_fightPaused);
+        if (_fightPaused && GameManager.Instance is not { gamePlay: true }) SetFightPaused(false);
+        GameEngine.Current.Clock.Paused = IsOpen || _fightPaused;
+    }
+
+    public void OnEscape()
+    {
+        for (var i = _dismissables.Count - 1; i >= 0; i--)
+        {
+            var (root, close) = _dismissables[i];
+            if (root.IsNull() || !root.ActiveInHierarchy) continue;
+            close();
+            return;
+        }
+        if (IsOpen) Resume();
+        else Open();
+    }
+
+    public void Open()
+    {
+        panel.Open();
+        GameEngine.Current.Clock.Paused = true;
+    }
+
+    public void Resume()
+    {
+        SoundManager.instance?.PlayButtonClick();
+        panel.Close();
+        GameEngine.Current.Clock.Paused = _fightPaused;
+    }
+
+    public void OpenSettings()
+    {
+        SoundManager.instance?.PlayButtonClick();
+        settings.Open();
+    }
+
+    public void Quit() => Application.Quit();
+
+    private void SetFightPaused(bool paused)
+    {
+        _fightPaused = paused;
+        if (paused) fightPausedBanner.Open();
+        else fightPausedBanner.Close();
+    }
+}
