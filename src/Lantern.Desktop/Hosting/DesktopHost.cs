@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Lantern.Desktop.Audio;
 using Lantern.Desktop.Input;
 using Lantern.Desktop.Platform;
@@ -8,7 +9,6 @@ using Lantern.Engine.Audio;
 using Lantern.Engine.Logging;
 using Lantern.Game;
 using Lantern.Game.Economy;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Lantern.Desktop.Hosting;

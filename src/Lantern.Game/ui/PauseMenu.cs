@@ -1,11 +1,12 @@
 using Lantern.Engine.Input;
 using Lantern.Game.Core;
+using Lantern.Game.Platform;
 using Lantern.Game.Util;
 
 namespace Lantern.Game.UI;
 
 /// <summary>
-/// Escape closes the topmost open panel; with none open it toggles the pause panel (Resume,
+/// Escape closes the topmost open ad, panel or dialog; with none open it toggles the pause panel (Resume,
 /// Settings, Quit). P pauses and resumes a fight. Either stops game time; the UI keeps running.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -47,11 +48,18 @@ public sealed class PauseMenu : Behaviour
 
     public void OnEscape()
     {
+        // A full-screen ad sits above every panel: Escape is its close button, which may not be awake yet.
+        if (GameEngine.Current.Scenes.FindFirst<DemoAdCard>() is { GameObject.ActiveInHierarchy: true } ad)
+        {
+            ad.Close();
+            return;
+        }
         for (var i = _dismissables.Count - 1; i >= 0; i--)
         {
             var (root, close) = _dismissables[i];
             if (root.IsNull() || !root.ActiveInHierarchy) continue;
             close();
+            Log.Info($"Escape closed {root.Name}");
             return;
         }
         if (IsOpen) Resume();
@@ -62,6 +70,7 @@ public sealed class PauseMenu : Behaviour
     {
         panel.Open();
         GameEngine.Current.Clock.Paused = true;
+        Log.Info("Pause panel opened");
     }
 
     public void Resume()
@@ -69,6 +78,7 @@ public sealed class PauseMenu : Behaviour
         SoundManager.instance?.PlayButtonClick();
         panel.Close();
         GameEngine.Current.Clock.Paused = _fightPaused;
+        Log.Info("Pause panel closed");
     }
 
     public void OpenSettings()
