@@ -41,14 +41,14 @@ public static class HudBuilder
         return gamePlay;
     }
 
-    /// <summary>The fight's speed button, where FIGHT stood; on an object of its own so it hears the fight's events while hidden.</summary>
+    /// <summary>The fight's speed button, below the board and clear of the banner; on an object of its own so it hears the fight's events while hidden.</summary>
     private static BattleSpeed BuildBattleSpeed(Transform canvas)
     {
         var host = GameObject.CreateUi("BattleSpeed", canvas);
         host.RectTransform.Stretch();
         var speed = host.AddComponent<BattleSpeed>();
         var button = UiFactory.Button(host.Transform, SpeedButtonName, "x1", Palette.PanelLight, 70f);
-        button.GameObject.RectTransform.Place(Bottom, new Vector2(0, 120), new Vector2(240, 140));
+        button.GameObject.RectTransform.Place(Bottom, new Vector2(0, 260), new Vector2(220, 120));
         speed.button = button;
         speed.caption = button.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
         return speed;

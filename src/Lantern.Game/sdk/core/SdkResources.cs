@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Lantern.Game.Sdk.Core;
 
@@ -14,14 +15,6 @@ namespace Lantern.Game.Sdk.Core;
 public static class SdkResources
 {
     public const string FileName = "sdk-settings.json";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new SdkColorConverter() },
-    };
 
     private static readonly Dictionary<string, object> Cache = new();
     private static readonly object Gate = new();
@@ -71,9 +64,11 @@ public static class SdkResources
     private static T? FromFile<T>(string path) where T : class
     {
         if (_file is null || !_file.TryGetPropertyValue(path, out var node) || node is null) return null;
+        var info = SdkJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+            ?? throw new InvalidOperationException($"{typeof(T).Name} is not among the SDK's JSON types");
         try
         {
-            return node.Deserialize<T>(Json);
+            return node.Deserialize(info);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NotSupportedException)
         {
