@@ -56,12 +56,12 @@ public sealed class DemoAdCard : Behaviour
         Label(panel.Transform, "Kind", format == AdNetworkFormat.Rewarded ? "Rewarded ad" : "Advertisement", 44f, Lantern,
             new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 70f));
         Label(panel.Transform, "Headline", "Lantern Legion\n<b>Merge. Fight. Glow.</b>", 72f, Cream,
-            new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800f, 260f));
+            new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(800f, 260f));
         var scene = BuildScene(panel.Transform);
         card.AdButton = scene.AddComponent<Button>();
         card.AdButton.AddListener(() => network.OnCardClicked(card));
         card._status = Label(panel.Transform, "Status", "", 48f, Cream,
-            new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(800f, 120f));
+            new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800f, 120f));
 
         var close = GameObject.CreateUi("CloseButton", panel.Transform);
         close.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 120f));
@@ -110,16 +110,15 @@ public sealed class DemoAdCard : Behaviour
     private static GameObject BuildScene(Transform panel)
     {
         var frame = GameObject.CreateUi("Creative", panel);
-        frame.RectTransform.Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(640f, 340f));
+        frame.RectTransform.Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(640f, 320f));
         var field = frame.AddComponent<Image>();
         field.Color = Grass;
         field.CornerRadius = 28f;
         field.HasOutline = true;
         field.OutlineColor = Lantern;
         field.OutlineWidth = 6f;
-        var sky = Shape(frame.Transform, "Sky", null, Night, new Vector2(0f, 95f), new Vector2(600f, 120f), 20f);
-        sky.RaycastTarget = false;
-        LanternLogo.Build(frame.Transform, "Lantern", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), 170f);
+        Shape(frame.Transform, "Sky", null, Night, new Vector2(0f, 85f), new Vector2(604f, 120f), 20f);
+        LanternLogo.Build(frame.Transform, "Lantern", new Vector2(0.5f, 0.5f), new Vector2(0f, 55f), 170f);
         for (var i = 0; i < 3; i++)
         {
             Unit(frame.Transform, "Player" + i, Player, new Vector2(-250f + i * 70f, -70f + (i % 2) * 30f));
