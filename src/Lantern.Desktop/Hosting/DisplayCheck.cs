@@ -4,7 +4,7 @@ namespace Lantern.Desktop.Hosting;
 
 /// <summary>
 /// Whether a window can be opened at all. The window library crashes the process instead of
-/// failing when there is no X server, so on X11 systems the server is asked first.
+/// failing when there is no X server or it has no OpenGL, so on X11 systems the server is asked first.
 /// </summary>
 public static class DisplayCheck
 {
@@ -16,7 +16,7 @@ public static class DisplayCheck
             ? null
             : Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), CanOpenX);
 
-    public static string? Problem(string? display, string? wayland, Func<string, bool?> canOpen)
+    public static string? Problem(string? display, string? wayland, Func<string, XAnswer> canOpen)
     {
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(wayland)
@@ -24,37 +24,42 @@ public static class DisplayCheck
                 : $"WAYLAND_DISPLAY is set but DISPLAY is not; start the game where X11 (or XWayland) is available";
         return canOpen(display) switch
         {
-            true => null,
-            false => $"cannot connect to the X display '{display}'",
-            null => "the X11 client library (libX11) is not installed",
+            XAnswer.Ready => null,
+            XAnswer.NoServer => $"cannot connect to the X display '{display}'",
+            XAnswer.NoGl => $"the X display '{display}' offers no OpenGL (its GLX extension is missing)",
+            _ => "the X11 and OpenGL client libraries (libX11, libGL) are not installed",
         };
     }
 
-    /// <summary>True or false when the X server was asked; null when libX11 cannot be loaded.</summary>
-    private static bool? CanOpenX(string display)
+    public enum XAnswer
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
-        try
-        {
-            var open = NativeLibrary.GetExport(lib, "XOpenDisplay");
-            var close = NativeLibrary.GetExport(lib, "XCloseDisplay");
-            return Probe(open, close, display);
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return null;
-        }
+        Ready,
+        NoServer,
+        NoGl,
+        NoLibrary,
     }
 
-    private static unsafe bool Probe(IntPtr open, IntPtr close, string display)
+    private static XAnswer CanOpenX(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return XAnswer.NoLibrary;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return XAnswer.NoLibrary;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var glx))
+            return XAnswer.NoLibrary;
+        return Probe(open, close, glx, display);
+    }
+
+    private static unsafe XAnswer Probe(IntPtr open, IntPtr close, IntPtr queryGlx, string display)
     {
         var name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
             var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-            if (connection == IntPtr.Zero) return false;
+            if (connection == IntPtr.Zero) return XAnswer.NoServer;
+            int error, eventBase;
+            var hasGl = ((delegate* unmanaged<IntPtr, int*, int*, int>)queryGlx)(connection, &error, &eventBase) != 0;
             _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            return true;
+            return hasGl ? XAnswer.Ready : XAnswer.NoGl;
         }
         finally
         {

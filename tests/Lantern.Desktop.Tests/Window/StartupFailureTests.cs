@@ -26,6 +26,16 @@ public sealed class StartupFailureTests : IDisposable
         },
     };
 
+    [Fact]
+    public async Task A_display_without_OpenGL_is_named_as_the_reason()
+    {
+        if (DisplayServer.FindOnPath("Xvfb") is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) return;
+        using var noGl = new DisplayServer(privateOnly: true, "-extension", "GLX");
+        Assert.NotNull(noGl.Display);
+        await It_says_why_on_one_line_and_exits_1("no GLX", ["--data-dir", "data"], new() { ["DISPLAY"] = noGl.Display! },
+            $"Lantern Legion needs a graphical display: the X display '{noGl.Display}' offers no OpenGL (its GLX extension is missing)");
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public async Task It_says_why_on_one_line_and_exits_1(string situation, string[] args, Dictionary<string, string> environment, string message)
