@@ -53,6 +53,8 @@ public static class MainSceneBuilder
         cam.Transform.EulerAngles = new Vector3(49f, 0, 0);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        // Composed for the portrait 9:16 window; a narrower one still shows the board's outer columns.
+        camera.MinAspect = 9f / 16f;
         camera.Background = Palette.Night;
         return camera;
     }
