@@ -73,12 +73,14 @@ public sealed class DesktopHost
         RaylibLog.Install();
         if (DisplayCheck.Problem() is { } noDisplay)
         {
+            DisplayCheck.Release();
             log.Fatal(DisplayCheck.Lead + noDisplay);
             return 1;
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             log.Fatal("Lantern Legion could not open its window: " + (RaylibLog.LastProblem ?? "OpenGL 3.3 is not available"));

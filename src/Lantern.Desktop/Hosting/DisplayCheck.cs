@@ -49,6 +49,16 @@ public static class DisplayCheck
         return Probe(open, close, glx, display);
     }
 
+    private static (IntPtr Connection, IntPtr Close) _held;
+
+    /// <summary>Closes the probe's connection; call once the window is open (or has failed to).</summary>
+    public static unsafe void Release()
+    {
+        var (connection, close) = _held;
+        _held = default;
+        if (connection != IntPtr.Zero) _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
+    }
+
     private static unsafe XAnswer Probe(IntPtr open, IntPtr close, IntPtr queryGlx, string display)
     {
         var name = Marshal.StringToCoTaskMemUTF8(display);
@@ -58,7 +68,9 @@ public static class DisplayCheck
             if (connection == IntPtr.Zero) return XAnswer.NoServer;
             int error, eventBase;
             var hasGl = ((delegate* unmanaged<IntPtr, int*, int*, int>)queryGlx)(connection, &error, &eventBase) != 0;
-            _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
+            // An X server resets when its last client leaves and refuses connections meanwhile, so
+            // this one stays until the window has its own (see Release).
+            _held = (connection, close);
             return hasGl ? XAnswer.Ready : XAnswer.NoGl;
         }
         finally
