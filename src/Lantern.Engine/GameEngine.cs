@@ -22,13 +22,13 @@ namespace Lantern.Engine;
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
+    public const int MaxStepsPerFrame = 8;
+
     private static GameEngine? _current;
     private readonly PointerDispatcher _pointer;
     private readonly float _prefsInterval;
     private float _sincePrefsFlush;
     private int _stepsPerFrame = 1;
-
-    public const int MaxStepsPerFrame = 8;
 
     public GameEngine(EngineOptions? options = null)
     {

@@ -29,6 +29,9 @@ public sealed class DesktopHost
     private const float FixedStep = 1f / 60f;
     private const int FightDelayFrames = 10;
 
+    // A paused game in the background is redrawn only now and then, so it costs next to nothing.
+    private const float BackgroundFrame = 0.1f;
+
     // Coins change on every hit in a battle; writing the preferences twice a second is plenty.
     private const float PreferencesFlushSeconds = 0.5f;
 
@@ -173,7 +176,7 @@ public sealed class DesktopHost
         var scripted = _options.ScreenshotPath is not null;
         // A scripted run shares its display with others, so where the focus is must not change it.
         var focus = new FocusPause(!scripted);
-        var pacer = new FramePacer(scripted ? 0 : FixedStep);
+        var pacer = new FramePacer();
         // FIGHT is pressed a few frames into the board, once its start-up routines have run, as a player would.
         var fightIn = _options.Fight ? FightDelayFrames : -1;
         while (!_stopRequested && !Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -210,7 +213,7 @@ public sealed class DesktopHost
                 return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
             renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
             if (frames == 1) Log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:F0} ms after process start");
-            pacer.Wait();
+            pacer.Wait(scripted ? 0f : focus.Paused ? BackgroundFrame : FixedStep);
         }
         return 0;
     }

@@ -6,12 +6,13 @@ namespace Lantern.Desktop.Hosting;
 /// Holds the frame rate where vsync does not (a software renderer, a compositor that ignores it)
 /// by sleeping until the next frame is due; it never spins, so an idle game leaves the CPU idle.
 /// </summary>
-public sealed class FramePacer(float frameSeconds)
+public sealed class FramePacer
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _due;
 
-    public void Wait()
+    /// <summary>Sleeps until the frame begun <paramref name="frameSeconds"/> after the last one is due; zero returns at once.</summary>
+    public void Wait(float frameSeconds)
     {
         if (frameSeconds <= 0f) return;
         var sleep = Delay(_clock.Elapsed.TotalSeconds, ref _due, frameSeconds);

@@ -47,7 +47,9 @@ public sealed class WindowState
         }
         if (IsFullscreen || ++_sinceRead < ReadEvery) return;
         _sinceRead = 0;
-        _windowed = Current(false);
+        var now = Current(false);
+        if (now.Width != _windowed.Width || now.Height != _windowed.Height) Log.Info($"Window size {now.Width}x{now.Height}");
+        _windowed = now;
     }
 
     public void Keep(Preferences prefs)

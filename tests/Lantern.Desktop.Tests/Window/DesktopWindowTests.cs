@@ -69,7 +69,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         {
             first.WaitForLog("Loading scene");
             _display.Tool("xdotool", "windowsize", first.WindowId, "700", "1100");
-            first.Until("the new size", () => first.Geometry() is (_, _, 700, 1100) ? "" : null);
+            first.WaitForLog("Window size 700x1100");
             Assert.Equal(0, first.Stop());
             Assert.Contains("Window kept as 700x1100", first.Log);
         }
@@ -192,7 +192,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
     {
         try
         {
-            return _display.Tool("xdotool", "search", "--class", name).Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var id, ..] ? id.Trim() : null;
+            return _display.Tool("xdotool", "search", "--onlyvisible", "--class", name).Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var id, ..] ? id.Trim() : null;
         }
         catch (InvalidOperationException)
         {
