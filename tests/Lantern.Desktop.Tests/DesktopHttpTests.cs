@@ -5,9 +5,9 @@ using Lantern.Engine.Platform;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using HttpRequest = Lantern.Engine.Platform.HttpRequest;
 using HttpResponse = Lantern.Engine.Platform.HttpResponse;
+using Microsoft.Extensions.Logging;
 
 namespace Lantern.Desktop.Tests;
 
