@@ -63,7 +63,8 @@ public sealed class PauseMenu : Behaviour
             return;
         }
         if (IsOpen) Resume();
-        else Open();
+        // The level-complete screen is drawn above the pause panel and is itself the way on.
+        else if (UiManager.instance?.gameOver is not { GameObject.ActiveInHierarchy: true }) Open();
     }
 
     public void Open()

@@ -43,8 +43,10 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         Assert.Contains("Icon (256 x 256)", icon);
     }
 
-    [Fact]
-    public void F11_covers_the_screen_and_brings_the_window_back()
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void Fullscreen_covers_the_screen_and_brings_the_window_back(string key)
     {
         if (!CanRun()) return;
         using var game = new RunningLantern(_display, Data());
@@ -52,9 +54,9 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         var windowed = game.Geometry();
         Assert.Equal((540, 960), (windowed.Width, windowed.Height));
 
-        game.Key("F11", "Fullscreen on");
+        game.Key(key, "Fullscreen on");
         game.Until("the window covering the screen", () => game.Geometry() is (0, 0, 1280, 1400) ? "" : null);
-        game.Key("F11", "Fullscreen off");
+        game.Key(key, "Fullscreen off");
         game.Until("the window back in its place", () => game.Geometry() == windowed ? "" : null);
 
         Assert.Equal(0, game.Stop());

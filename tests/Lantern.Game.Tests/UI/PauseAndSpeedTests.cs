@@ -125,6 +125,18 @@ public sealed class PauseAndSpeedTests
     }
 
     [Fact]
+    public void Escape_on_the_level_complete_screen_does_not_hide_a_pause_panel_under_it()
+    {
+        using var game = new GameHarness();
+        game.Step(10);
+        game.Click(HudBuilder.FightButtonName);
+        game.Engine.RunUntil(() => PlayerBot.Complete() is { GameObject.ActiveInHierarchy: true }, MaxFightFrames, GameHarness.Dt, "level-complete screen");
+        Press(game, Key.Escape);
+        Assert.False(Menu.IsOpen);
+        Assert.False(game.Engine.Clock.Paused);
+    }
+
+    [Fact]
     public void P_holds_a_fight_and_nothing_is_earned_meanwhile()
     {
         using var game = new GameHarness();
