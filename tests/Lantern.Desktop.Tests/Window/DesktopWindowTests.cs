@@ -43,6 +43,15 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         Assert.Contains("Icon (256 x 256)", icon);
     }
 
+    [Fact]
+    public void The_window_library_reports_into_the_game_log()
+    {
+        if (!CanRun()) return;
+        using var game = new RunningLantern(_display, Data());
+        game.WaitForLog("Loading scene");
+        Assert.Contains("[INFO] raylib: GL: OpenGL device information", game.Log);
+    }
+
     [Theory]
     [InlineData("F11")]
     [InlineData("alt+Return")]
