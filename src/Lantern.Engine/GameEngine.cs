@@ -22,10 +22,13 @@ namespace Lantern.Engine;
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
+    public const int MaxStepsPerFrame = 8;
+
     private static GameEngine? _current;
     private readonly PointerDispatcher _pointer;
     private readonly float _prefsInterval;
     private float _sincePrefsFlush;
+    private int _stepsPerFrame = 1;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -77,6 +80,19 @@ public sealed class GameEngine : IDisposable
     /// <summary>Where saves go: at once, or in order on a background thread (see <see cref="EngineOptions.WriteFilesInBackground"/>).</summary>
     public FileWriter Files { get; }
 
+    /// <summary>
+    /// How many fixed steps one shown frame runs (see <see cref="Frame"/>). Speeding a battle up this
+    /// way, rather than with a longer step, plays exactly the same simulation.
+    /// </summary>
+    public int StepsPerFrame
+    {
+        get => _stepsPerFrame;
+        set => _stepsPerFrame = Math.Clamp(value, 1, MaxStepsPerFrame);
+    }
+
+    /// <summary>Shown frames run through <see cref="Frame"/> so far.</summary>
+    public int Frames { get; private set; }
+
     /// <summary>Set when game code asked to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -110,6 +126,15 @@ public sealed class GameEngine : IDisposable
         if (_sincePrefsFlush < _prefsInterval || !Prefs.IsDirty) return;
         _sincePrefsFlush = 0f;
         Prefs.Flush();
+    }
+
+    /// <summary>One shown frame: <see cref="StepsPerFrame"/> ticks of <paramref name="deltaTime"/> each.</summary>
+    public void Frame(float deltaTime)
+    {
+        Frames++;
+        // Read once: a tick that changes the speed takes effect from the next frame.
+        var steps = _stepsPerFrame;
+        for (var i = 0; i < steps; i++) Tick(deltaTime);
     }
 
     /// <summary>Runs frames of a fixed duration.</summary>

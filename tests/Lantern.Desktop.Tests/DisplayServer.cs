@@ -17,7 +17,7 @@ public sealed class DisplayServer : IDisposable
     /// <summary>The display of the session if there is one, else a private Xvfb (xunit fixtures use this).</summary>
     public DisplayServer() : this(privateOnly: false) { }
 
-    internal DisplayServer(bool privateOnly)
+    internal DisplayServer(bool privateOnly, params string[] serverArguments)
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!privateOnly && !string.IsNullOrEmpty(current))
@@ -34,7 +34,7 @@ public sealed class DisplayServer : IDisposable
         // Fixtures start servers in parallel: only the server itself can claim a number without a
         // race, so it picks one and reports it on its standard output.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp", .. serverArguments]) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var number = p.StandardOutput.ReadLineAsync();

@@ -13,6 +13,11 @@ public sealed class OptionParserTests
         { ["--frames", "3", "--screenshot", "a.png"], new DesktopOptions { ScreenshotPath = "a.png", Frames = 3 } },
         { ["--dev", "--data-dir", "d"], new DesktopOptions { DataDir = "d", DeveloperMode = true } },
         { ["--data-dir", "first", "--data-dir", "second"], new DesktopOptions { DataDir = "second" } },
+        { ["--data-dir=/tmp/a=b"], new DesktopOptions { DataDir = "/tmp/a=b" } },
+        { ["--screenshot=a.png", "--frames=2"], new DesktopOptions { ScreenshotPath = "a.png", Frames = 2 } },
+        { ["--bench", "--size", "1080x1920"], new DesktopOptions { Bench = true, Size = (1080, 1920) } },
+        { ["--size=360X900"], new DesktopOptions { Size = (360, 900) } },
+        { ["--dev", "--fight", "--seed", "-3"], new DesktopOptions { DeveloperMode = true, Fight = true, Seed = -3 } },
     };
 
     [Theory]
@@ -37,6 +42,13 @@ public sealed class OptionParserTests
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "ten" }, "not 'ten'")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "99999999999" }, "not '99999999999'")]
     [InlineData(new[] { "--frames", "5" }, "--frames only goes with --screenshot")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--size", "540" }, "not '540'")]
+    [InlineData(new[] { "--size", "100x100" }, "at least 270x480, not '100x100'")]
+    [InlineData(new[] { "--size", "x960" }, "not 'x960'")]
+    [InlineData(new[] { "--size", "540x960x2" }, "not '540x960x2'")]
+    [InlineData(new[] { "--seed", "many" }, "--seed needs a whole number, not 'many'")]
+    [InlineData(new[] { "--fight" }, "--fight only goes with --dev")]
     public void Rejected_command_lines_say_why(string[] args, string reason)
     {
         var r = OptionParser.Parse(args);
@@ -60,7 +72,11 @@ public sealed class OptionParserTests
     [InlineData(null, "/home/p", "/home/p/.local/share/lantern-legion")]
     [InlineData("", "/home/p", "/home/p/.local/share/lantern-legion")]
     [InlineData("relative/dir", "/home/p", "/home/p/.local/share/lantern-legion")]
-    public void The_default_data_folder_follows_the_xdg_rules(string? xdg, string home, string expected)
+    [InlineData("/data/xdg", null, "/data/xdg/lantern-legion")]
+    [InlineData(null, null, null)]
+    [InlineData("", "", null)]
+    [InlineData(null, "relative/home", null)]
+    public void The_default_data_folder_follows_the_xdg_rules(string? xdg, string? home, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(expected, DataFolder.ForLinux(xdg, home));

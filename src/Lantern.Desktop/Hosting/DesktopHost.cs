@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Lantern.Desktop.Audio;
 using Lantern.Desktop.Input;
 using Lantern.Desktop.Platform;
@@ -7,7 +8,7 @@ using Lantern.Engine;
 using Lantern.Engine.Audio;
 using Lantern.Engine.Logging;
 using Lantern.Game;
-using System.Runtime.InteropServices;
+using Lantern.Game.Economy;
 using Raylib_cs;
 
 namespace Lantern.Desktop.Hosting;
@@ -26,6 +27,10 @@ public sealed class DesktopHost
     // A frame longer than this (a stall, a dragged window) is played as this long.
     private const float MaxFrameTime = 0.1f;
     private const float FixedStep = 1f / 60f;
+    private const int FightDelayFrames = 10;
+
+    // A paused game in the background is redrawn only now and then, so it costs next to nothing.
+    private const float BackgroundFrame = 0.1f;
 
     // Coins change on every hit in a battle; writing the preferences twice a second is plenty.
     private const float PreferencesFlushSeconds = 0.5f;
@@ -38,7 +43,16 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public int Run()
     {
-        if (!_options.Bench) return RunIn(Path.GetFullPath(_options.DataDir ?? DataFolder.Default()));
+        if (!_options.Bench)
+        {
+            var dataDir = _options.DataDir ?? DataFolder.Default();
+            if (dataDir is null)
+            {
+                Console.Error.WriteLine("lantern: there is no per-user folder for the saves (neither HOME nor XDG_DATA_HOME is set); name one with --data-dir DIR");
+                return 1;
+            }
+            return RunIn(Path.GetFullPath(dataDir));
+        }
         var folder = DesktopBench.PrepareFolder();
         try
         {
@@ -65,17 +79,29 @@ public sealed class DesktopHost
         };
         Log.Info($"Lantern Legion {Program.Version} starting; data in {dataDir}");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        RaylibLog.Install();
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Log.Error("Could not open a window");
+            DisplayCheck.Release();
+            log.Fatal(DisplayCheck.Lead + noDisplay);
             return 1;
         }
-        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
+        DisplayCheck.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            log.Fatal("Lantern Legion could not open its window: " + (RaylibLog.LastProblem ?? "OpenGL 3.3 is not available"));
+            return 1;
+        }
+        // The set-up's report (GL version, renderer) is worth keeping; later info lines would only be texture churn.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetWindowMinSize(OptionParser.MinWidth, OptionParser.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.ScreenshotPath is null && !_options.Bench ? 60 : 0);
+        // Frames are paced by the swap and by FramePacer, which sleeps instead of spinning.
+        Raylib.SetTargetFPS(0);
+        WindowIcon.Apply();
         // Icons and fills are drawn with triangles of either winding.
         Rlgl.DisableBackfaceCulling();
 
@@ -90,6 +116,7 @@ public sealed class DesktopHost
         {
             DataPath = dataDir,
             Input = new RaylibInput(),
+            RandomSeed = _options.Seed,
             WriteFilesInBackground = true,
             PreferencesFlushInterval = PreferencesFlushSeconds,
         });
@@ -119,8 +146,10 @@ public sealed class DesktopHost
             }
             else
             {
+                var window = new WindowState(engine.Prefs, _options.Size is null);
                 engine.Start(0);
-                exitCode = Loop(engine, screen, toasts, shake, audio, renderer);
+                exitCode = Loop(engine, screen, toasts, shake, audio, renderer, window);
+                window.Keep(engine.Prefs);
             }
         }
         catch (Exception e)
@@ -147,22 +176,50 @@ public sealed class DesktopHost
     }
 
     private int Loop(GameEngine engine, DesktopScreen screen, DesktopToasts toasts, CameraShake shake,
-        RaylibAudioBackend? audio, FrameRenderer renderer)
+        RaylibAudioBackend? audio, FrameRenderer renderer, WindowState window)
     {
         var frames = 0;
+        var scripted = _options.ScreenshotPath is not null;
+        // A scripted run shares its display with others, so where the focus is must not change it.
+        var focus = new FocusPause(!scripted);
+        var pacer = new FramePacer();
+        // FIGHT is pressed a few frames into the board, once its start-up routines have run, as a player would.
+        var fightIn = _options.Fight ? FightDelayFrames : -1;
         while (!_stopRequested && !Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
-            var dt = _options.ScreenshotPath is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : FixedStep;
+            var dt = scripted ? FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            window.Update();
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            engine.Tick(dt);
-            audio?.Update();
-            toasts.Update(dt);
-            shake.Update(dt);
+            switch (focus.Update(Raylib.IsWindowFocused()))
+            {
+                case FocusChange.Lost:
+                    Raylib.SetMasterVolume(0f);
+                    // The player may not come back; what was earned so far is written now.
+                    engine.Prefs.Flush();
+                    engine.Files.WaitUntilIdle();
+                    Log.Info("Window lost focus: game paused, sound muted");
+                    break;
+                case FocusChange.Regained:
+                    Raylib.SetMasterVolume(1f);
+                    engine.Prefs.Flush();
+                    engine.Files.WaitUntilIdle();
+                    Log.Info("Window has focus again: game resumed");
+                    break;
+            }
+            if (!focus.Paused)
+            {
+                if (fightIn >= 0 && GamePlay.instance is { IsActiveAndEnabled: true } hud && fightIn-- == 0) hud.OnFightButtonTapped();
+                engine.Frame(dt);
+                audio?.Update();
+                toasts.Update(dt);
+                shake.Update(dt);
+            }
             frames++;
             if (_options.ScreenshotPath is { } path && frames >= _options.Frames)
                 return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
             renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
             if (frames == 1) Log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:F0} ms after process start");
+            pacer.Wait(scripted ? 0f : focus.Paused ? BackgroundFrame : FixedStep);
         }
         return 0;
     }

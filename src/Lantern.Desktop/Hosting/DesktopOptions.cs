@@ -15,4 +15,12 @@ public sealed record DesktopOptions
 
     /// <summary>Play a scripted battle without a frame cap, print frame-time figures and quit.</summary>
     public bool Bench { get; init; }
+
+    /// <summary>Developer mode only: FIGHT is pressed on the board's first frame, for scripted runs.</summary>
+    public bool Fight { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>The window's size; null means the remembered one, or the default.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }

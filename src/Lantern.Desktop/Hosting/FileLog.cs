@@ -61,6 +61,18 @@ public sealed class FileLog : IDisposable
         }
     }
 
+    /// <summary>A reason the game cannot run: the plain message on stderr for the player, the full line in the file.</summary>
+    public void Fatal(string message)
+    {
+        lock (_gate)
+        {
+            var time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            try { _file?.WriteLine($"{time} [ERROR] {message}"); }
+            catch (IOException) { /* the message still reaches stderr */ }
+            _stderr.WriteLine(message);
+        }
+    }
+
     public void Dispose()
     {
         Log.RemoveListener(_listener);

@@ -11,11 +11,15 @@ public static class OptionParser
 
           --data-dir DIR              where saves, preferences and lantern.log are kept
                                       (default: the per-user data folder)
+          --size WxH                  the window's size in pixels (default: the last one used)
           --screenshot FILE --frames N
                                       render N frames at 60 fps steps, save the last as PNG, quit
           --bench                     play a scripted 15 against 15 battle without a frame cap,
                                       print frame times (median, p95) against a bare frame, quit
-          --dev                       developer mode
+          --dev                       developer mode: debug console (`), shortcut keys
+          --seed N                    a fixed random seed, so a run can be played again
+          --fight                     with --dev: press FIGHT as soon as the board shows
+        Options that take a value also accept --option=VALUE.
           --help                      show this text
           --version                   show the version
         """;
@@ -27,9 +31,13 @@ public static class OptionParser
         int? frames = null;
         var dev = false;
         var bench = false;
-        for (var i = 0; i < args.Count; i++)
+        var fight = false;
+        int? seed = null;
+        (int Width, int Height)? size = null;
+        var list = Split(args);
+        for (var i = 0; i < list.Count; i++)
         {
-            var arg = args[i];
+            var arg = list[i];
             switch (arg)
             {
                 case "--help" or "-h":
@@ -42,16 +50,30 @@ public static class OptionParser
                 case "--bench":
                     bench = true;
                     break;
+                case "--fight":
+                    fight = true;
+                    break;
+                case "--seed":
+                    if (!TryValue(list, ref i, out var s)) return OptionParseResult.Fail("--seed needs a number");
+                    if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsedSeed))
+                        return OptionParseResult.Fail($"--seed needs a whole number, not '{s}'");
+                    seed = parsedSeed;
+                    break;
+                case "--size":
+                    if (!TryValue(list, ref i, out var wh)) return OptionParseResult.Fail("--size needs a width and height, as 540x960");
+                    size = ParseSize(wh);
+                    if (size is null) return OptionParseResult.Fail($"--size needs WIDTHxHEIGHT of at least {MinWidth}x{MinHeight}, not '{wh}'");
+                    break;
                 case "--data-dir":
-                    if (!TryValue(args, ref i, out var dir)) return OptionParseResult.Fail("--data-dir needs a folder");
+                    if (!TryValue(list, ref i, out var dir)) return OptionParseResult.Fail("--data-dir needs a folder");
                     dataDir = dir;
                     break;
                 case "--screenshot":
-                    if (!TryValue(args, ref i, out var file)) return OptionParseResult.Fail("--screenshot needs a file name");
+                    if (!TryValue(list, ref i, out var file)) return OptionParseResult.Fail("--screenshot needs a file name");
                     screenshot = file;
                     break;
                 case "--frames":
-                    if (!TryValue(args, ref i, out var n)) return OptionParseResult.Fail("--frames needs a number");
+                    if (!TryValue(list, ref i, out var n)) return OptionParseResult.Fail("--frames needs a number");
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
                         return OptionParseResult.Fail($"--frames needs a whole number of at least 1, not '{n}'");
                     frames = count;
@@ -62,6 +84,7 @@ public static class OptionParser
         }
         if (frames is not null && screenshot is null) return OptionParseResult.Fail("--frames only goes with --screenshot");
         if (bench && screenshot is not null) return OptionParseResult.Fail("--bench does not go with --screenshot");
+        if (fight && !dev) return OptionParseResult.Fail("--fight only goes with --dev");
         return OptionParseResult.Run(new DesktopOptions
         {
             DataDir = dataDir,
@@ -69,7 +92,40 @@ public static class OptionParser
             Frames = frames ?? 1,
             DeveloperMode = dev,
             Bench = bench,
+            Fight = fight,
+            Seed = seed,
+            Size = size,
         });
+    }
+
+    // Smaller than this the board's captions cannot be read; the window refuses to shrink further.
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    /// <summary>"--name=value" is read as "--name" "value".</summary>
+    private static List<string> Split(IReadOnlyList<string> args)
+    {
+        var list = new List<string>(args.Count);
+        foreach (var a in args)
+        {
+            var eq = a.IndexOf('=', StringComparison.Ordinal);
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                list.Add(a[..eq]);
+                list.Add(a[(eq + 1)..]);
+            }
+            else list.Add(a);
+        }
+        return list;
+    }
+
+    private static (int, int)? ParseSize(string text)
+    {
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x < 0) return null;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return null;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
+        return w >= MinWidth && h >= MinHeight && w <= 16384 && h <= 16384 ? (w, h) : null;
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)

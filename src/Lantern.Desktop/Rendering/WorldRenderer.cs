@@ -29,11 +29,12 @@ public sealed class WorldRenderer : IDisposable
         _deferred.Clear();
         var view = camera.WorldToCamera * Matrix4x4.CreateTranslation(shake);
         var aspect = height <= 0 ? 1f : width / (float)height;
-        var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var fieldOfView = camera.FieldOfViewAt(aspect);
+        var projection = ViewMatrices.Perspective(fieldOfView, aspect, camera.NearClip, camera.FarClip);
         Begin(view, projection);
         SetSceneLight(engine, camera.Transform.Position);
         // Screen pixels covered by one world unit at a depth of one.
-        var pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var pixelsPerUnit = height * 0.5f / MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
         // Opaque surfaces need no blending, and skipping it is much cheaper on a software renderer.
         Rlgl.DisableColorBlend();
 

@@ -39,7 +39,7 @@ public sealed class OverlayRenderer : IDisposable
     {
         _pictures.NextFrame();
         _shown.Clear();
-        var f = 1f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var f = 1f / MathF.Tan(camera.FieldOfViewAt(camera.Aspect) * 0.5f * MathF.PI / 180f);
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not TextMesh { IsVisible: true } t) continue;

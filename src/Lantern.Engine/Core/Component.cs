@@ -1,8 +1,19 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Lantern.Engine.Core;
 
-/// <summary>A piece of data or behaviour attached to a <see cref="GameObject"/>.</summary>
+/// <summary>
+/// A piece of data or behaviour attached to a <see cref="GameObject"/>. Templates are copied by
+/// reflection (a new instance, then field by field) and frame handlers are found by looking for
+/// overrides, so a trimmed build keeps these members of every component type.
+/// </summary>
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component : EngineObject
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private GameObject? _gameObject;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Lantern.Engine.Core;
@@ -10,7 +11,13 @@ internal static class FrameHandlerTable
 
     private static readonly ConcurrentDictionary<Type, FrameHandlers> Known = new();
 
-    public static FrameHandlers Of(Type type) => Known.GetOrAdd(type, static t =>
+    public static FrameHandlers Of([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
+    {
+        if (Known.TryGetValue(type, out var known)) return known;
+        return Known[type] = Find(type);
+    }
+
+    private static FrameHandlers Find([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t)
     {
         var handlers = FrameHandlers.None;
         if (Overrides(t, nameof(Behaviour.OnUpdate), Type.EmptyTypes)) handlers |= FrameHandlers.Update;
@@ -25,8 +32,8 @@ internal static class FrameHandlerTable
             || Overrides(t, nameof(Behaviour.OnPointerUp), pointer))
             handlers |= FrameHandlers.Pointer;
         return handlers;
-    });
+    }
 
-    private static bool Overrides(Type type, string name, Type[] parameters) =>
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type, string name, Type[] parameters) =>
         type.GetMethod(name, Instance, parameters)?.DeclaringType != typeof(Behaviour);
 }

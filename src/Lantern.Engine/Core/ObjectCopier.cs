@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -86,11 +87,15 @@ internal static class ObjectCopier
         }
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map) =>
-        Copiers.GetOrAdd(from.GetType(), static t => BuildCopier(t))(from, to, map);
+    private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
+    {
+        var type = from.GetType();
+        if (!Copiers.TryGetValue(type, out var copier)) Copiers[type] = copier = BuildCopier(type);
+        copier(from, to, map);
+    }
 
     // Spawning copies a whole unit per call; field by field through reflection would box every number.
-    private static FieldCopier BuildCopier(Type type)
+    private static FieldCopier BuildCopier([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         var from = Expression.Parameter(typeof(Component), "from");
         var to = Expression.Parameter(typeof(Component), "to");
@@ -112,6 +117,8 @@ internal static class ObjectCopier
         return Expression.Lambda<FieldCopier>(Expression.Block([source, target], body), from, to, map).Compile();
     }
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only List<T> is made here, and its constructors are kept by the dependency above")]
     private static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -136,7 +143,8 @@ internal static class ObjectCopier
     }
 
     // Fields of the component's own types; the engine's base classes carry lifecycle state.
-    private static IEnumerable<FieldInfo> Fields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base types of a component are components too, whose fields Component's annotation keeps")]
+    private static IEnumerable<FieldInfo> Fields([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         for (var k = type; k is not null && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
         {

@@ -17,6 +17,12 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// The narrowest screen (width over height) the view is composed for; on a narrower one the
+    /// vertical field of view widens so that nothing at the sides is cut. Zero turns this off.
+    /// </summary>
+    public float MinAspect { get; set; }
+
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
     public Color Background { get; set; } = new(0.2f, 0.3f, 0.45f);
@@ -26,6 +32,14 @@ public sealed class Camera : Component
     public float PixelWidth => GameEngine.Current.Platform.Screen.Width;
     public float PixelHeight => GameEngine.Current.Platform.Screen.Height;
     public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / PixelHeight;
+
+    /// <summary>The vertical field of view, in degrees, used on a screen of this aspect.</summary>
+    public float FieldOfViewAt(float aspect)
+    {
+        if (MinAspect <= 0f || aspect <= 0f || aspect >= MinAspect) return FieldOfView;
+        var half = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f) * MinAspect / aspect;
+        return 2f * MathF.Atan(half) * 180f / MathF.PI;
+    }
 
     /// <summary>World to camera space: +X right, +Y up, +Z forward.</summary>
     public Matrix4x4 WorldToCamera
@@ -41,7 +55,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = Vector3.Transform(world, WorldToCamera);
-        var f = 1f / MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var f = 1f / MathF.Tan(FieldOfViewAt(Aspect) * 0.5f * MathF.PI / 180f);
         var z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
         var ndcX = v.X * f / (Aspect * z);
         var ndcY = v.Y * f / z;
@@ -63,7 +77,7 @@ public sealed class Camera : Component
     // Camera-space direction through a pixel, scaled so that its z is 1.
     private Vector3 ScreenDirection(float x, float y)
     {
-        var f = 1f / MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var f = 1f / MathF.Tan(FieldOfViewAt(Aspect) * 0.5f * MathF.PI / 180f);
         var ndcX = x / PixelWidth * 2f - 1f;
         var ndcY = 1f - y / PixelHeight * 2f;
         return new Vector3(ndcX * Aspect / f, ndcY / f, 1f);

@@ -24,11 +24,14 @@ public sealed class Clock
         set => _timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>Stops scaled time without touching <see cref="TimeScale"/>; unscaled time, and so the UI, goes on.</summary>
+    public bool Paused { get; set; }
+
     internal void BeginFrame(float realDelta)
     {
         if (!(realDelta >= 0f) || float.IsInfinity(realDelta)) realDelta = 0f;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
+        DeltaTime = Paused ? 0f : realDelta * _timeScale;
         UnscaledTime += realDelta;
         Time += DeltaTime;
         FrameCount++;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lantern.Game.UI;
 
 namespace Lantern.Game.Platform;
 
@@ -12,6 +13,10 @@ public sealed class DemoAdCard : Behaviour
     internal static readonly Color Navy = Color.FromHex("#2C3263");
     internal static readonly Color Cream = Color.FromHex("#FFF4DC");
     internal static readonly Color Lantern = Color.FromHex("#FFB547");
+    private static readonly Color Night = Color.FromHex("#1B1F3B");
+    private static readonly Color Grass = Color.FromHex("#5FA55A");
+    private static readonly Color Player = Color.FromHex("#3D8BFF");
+    private static readonly Color Enemy = Color.FromHex("#E5484D");
 
     private DemoAdNetwork? _network;
     private Text? _status;
@@ -51,16 +56,12 @@ public sealed class DemoAdCard : Behaviour
         Label(panel.Transform, "Kind", format == AdNetworkFormat.Rewarded ? "Rewarded ad" : "Advertisement", 44f, Lantern,
             new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 70f));
         Label(panel.Transform, "Headline", "Lantern Legion\n<b>Merge. Fight. Glow.</b>", 72f, Cream,
-            new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800f, 260f));
-        var icon = GameObject.CreateUi("Lantern", panel.Transform);
-        icon.RectTransform.Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(220f, 220f));
-        var glow = icon.AddComponent<Image>();
-        glow.Sprite = "circle";
-        glow.Color = Lantern;
-        card.AdButton = icon.AddComponent<Button>();
+            new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(800f, 260f));
+        var scene = BuildScene(panel.Transform);
+        card.AdButton = scene.AddComponent<Button>();
         card.AdButton.AddListener(() => network.OnCardClicked(card));
         card._status = Label(panel.Transform, "Status", "", 48f, Cream,
-            new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(800f, 120f));
+            new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800f, 120f));
 
         var close = GameObject.CreateUi("CloseButton", panel.Transform);
         close.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 120f));
@@ -103,6 +104,48 @@ public sealed class DemoAdCard : Behaviour
         var count = seconds.ToString(CultureInfo.InvariantCulture);
         _status!.Content = Format == AdNetworkFormat.Rewarded ? "Reward in " + count + " s"
             : seconds > 0 ? "You can close this in " + count + " s" : "Thanks for watching!";
+    }
+
+    // The creative: the game's own armies facing each other under a lantern, in a small framed field.
+    private static GameObject BuildScene(Transform panel)
+    {
+        var frame = GameObject.CreateUi("Creative", panel);
+        frame.RectTransform.Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(640f, 320f));
+        var field = frame.AddComponent<Image>();
+        field.Color = Grass;
+        field.CornerRadius = 28f;
+        field.HasOutline = true;
+        field.OutlineColor = Lantern;
+        field.OutlineWidth = 6f;
+        Shape(frame.Transform, "Sky", null, Night, new Vector2(0f, 85f), new Vector2(604f, 120f), 20f);
+        LanternLogo.Build(frame.Transform, "Lantern", new Vector2(0.5f, 0.5f), new Vector2(0f, 55f), 170f);
+        for (var i = 0; i < 3; i++)
+        {
+            Unit(frame.Transform, "Player" + i, Player, new Vector2(-250f + i * 70f, -70f + (i % 2) * 30f));
+            Unit(frame.Transform, "Enemy" + i, Enemy, new Vector2(250f - i * 70f, -70f + (i % 2) * 30f));
+        }
+        return frame;
+    }
+
+    private static void Unit(Transform parent, string name, Color color, Vector2 position)
+    {
+        var unit = GameObject.CreateUi(name, parent);
+        unit.RectTransform.Place(new Vector2(0.5f, 0.5f), position, new Vector2(60f, 100f));
+        Shape(unit.Transform, "Shadow", "circle", new Color(0f, 0f, 0f, 0.25f), new Vector2(0f, -48f), new Vector2(64f, 20f), 0f);
+        Shape(unit.Transform, "Body", null, color, new Vector2(0f, -12f), new Vector2(46f, 64f), 16f);
+        Shape(unit.Transform, "Head", "circle", Cream, new Vector2(0f, 32f), new Vector2(36f, 36f), 0f);
+        Shape(unit.Transform, "Helmet", null, color, new Vector2(0f, 44f), new Vector2(40f, 14f), 7f);
+    }
+
+    private static Image Shape(Transform parent, string name, string? sprite, Color color, Vector2 position, Vector2 size, float radius)
+    {
+        var image = GameObject.CreateUi(name, parent).AddComponent<Image>();
+        image.RectTransform.Place(new Vector2(0.5f, 0.5f), position, size);
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.RaycastTarget = false;
+        if (sprite is not null) image.Sprite = sprite;
+        return image;
     }
 
     private static Text Label(Transform parent, string name, string content, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)

@@ -13,6 +13,7 @@ public static class HudBuilder
     public const string MeleeButtonName = "BtnMelee";
     public const string FightButtonName = "BtnFight";
     public const string NotEnoughDialogName = "NotEnoughDialog";
+    public const string SpeedButtonName = "BtnSpeed";
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -36,7 +37,21 @@ public static class HudBuilder
         fight.AddListener(gamePlay.OnFightButtonTapped);
         gamePlay.btnStartFight = fight;
         gamePlay.yellowCircleBg = new UiPicture("circle", Palette.Lantern);
+        BuildBattleSpeed(canvas);
         return gamePlay;
+    }
+
+    /// <summary>The fight's speed button, below the board and clear of the banner; on an object of its own so it hears the fight's events while hidden.</summary>
+    private static BattleSpeed BuildBattleSpeed(Transform canvas)
+    {
+        var host = GameObject.CreateUi("BattleSpeed", canvas);
+        host.RectTransform.Stretch();
+        var speed = host.AddComponent<BattleSpeed>();
+        var button = UiFactory.Button(host.Transform, SpeedButtonName, "x1", Palette.PanelLight, 70f);
+        button.GameObject.RectTransform.Place(Bottom, new Vector2(0, 260), new Vector2(220, 120));
+        speed.button = button;
+        speed.caption = button.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
+        return speed;
     }
 
     private static Text BuildCoinCounter(Transform hud)

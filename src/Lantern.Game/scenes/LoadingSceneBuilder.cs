@@ -1,9 +1,10 @@
 using Lantern.Game.Core;
 using Lantern.Game.Sdk;
+using Lantern.Game.UI;
 
 namespace Lantern.Game.Scenes;
 
-/// <summary>The start-up scene: a title, a lantern-coloured progress bar and the "Loading" caption.</summary>
+/// <summary>The start-up scene: the lantern logo and the title, a lantern-coloured progress bar and the "Loading" caption.</summary>
 public static class LoadingSceneBuilder
 {
     public const string SceneName = "loading";
@@ -27,11 +28,7 @@ public static class LoadingSceneBuilder
         title.Bold = true;
         title.HasShadow = true;
 
-        var lantern = GameObject.CreateUi("Lantern", screen.Transform);
-        lantern.RectTransform.Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(180, 180));
-        var glow = lantern.AddComponent<Image>();
-        glow.Sprite = "circle";
-        glow.Color = Palette.Lantern.WithAlpha(0.85f);
+        LanternLogo.Build(screen.Transform, "Lantern", new Vector2(0.5f, 0.77f), Vector2.Zero, 300f);
 
         var barBack = GameObject.CreateUi("BarBack", screen.Transform);
         barBack.RectTransform.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(760, 56));

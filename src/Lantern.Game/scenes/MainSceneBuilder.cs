@@ -39,6 +39,7 @@ public static class MainSceneBuilder
         TutorialBuilder.Build(canvas.Transform, hud, shop, upgradeExtras);
         gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
         var shell = ShellSceneBuilder.Build(canvas.Transform, spawner.armedCharPrefabs, spawner.meleeCharPrefabs);
+        PausePanelBuilder.Wire(shell.Pause, shell, gameManager.Not_Enough_Dialog);
         CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
             playArea.gamePlayBase, enemyGrid, shell.RateUs, shell.Settings));
         ShellDecorationBuilder.AddRandomWalker(new Vector3(0, 2.5f, 29f));
@@ -52,6 +53,8 @@ public static class MainSceneBuilder
         cam.Transform.EulerAngles = new Vector3(49f, 0, 0);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        // Composed for the portrait 9:16 window; a narrower one still shows the board's outer columns.
+        camera.MinAspect = 9f / 16f;
         camera.Background = Palette.Night;
         return camera;
     }

@@ -13,4 +13,5 @@ public sealed record ShellComponents(
     Button SettingsButton,
     SafeArea SafeArea,
     HyperlinksTMP PrivacyLink,
-    GIF_Animation HintHand);
+    GIF_Animation HintHand,
+    PauseMenu Pause);

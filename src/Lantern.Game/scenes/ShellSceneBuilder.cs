@@ -31,6 +31,7 @@ public static class ShellSceneBuilder
         var galleryButton = ShellStyle.IconButton(safeObject.Transform, "GalleryButton", "gallery", Palette.LanternDeep,
             new Vector2(1f, 1f), new Vector2(-36f, -36f), ButtonSize);
 
+        var pause = PausePanelBuilder.Build(canvas);
         var gallery = GalleryPanelBuilder.Build(canvas, unitPicture);
         var settings = SettingsPanelBuilder.Build(canvas, store, out var privacyLink);
         var rateUs = ShellRateUsBuilder.Build(canvas, store, out var hintHand);
@@ -39,7 +40,7 @@ public static class ShellSceneBuilder
 
         galleryButton.AddListener(gallery.OpenThePanel);
         settingsButton.AddListener(settings.Open);
-        return new ShellComponents(gallery, popup, settings, rateUs, galleryButton, settingsButton, safeArea, privacyLink, hintHand);
+        return new ShellComponents(gallery, popup, settings, rateUs, galleryButton, settingsButton, safeArea, privacyLink, hintHand, pause);
     }
 
     private static GameObject? Template(Character[] templates, CharacterLevel level)

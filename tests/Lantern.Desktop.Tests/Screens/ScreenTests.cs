@@ -187,7 +187,9 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
     private static string? RewardedAdProblem(PngImage image)
     {
         if (Pixels.Count(image, 60, 170, 480, 790, Pixels.Near(Panel, 6)) < 100_000) return "no ad card";
-        if (Pixels.Count(image, 225, 500, 315, 590, Pixels.Near(Lantern, 12)) < 6000) return "no orange circle";
+        // The creative: both armies on a small lit field under a night sky.
+        if (Pixels.Count(image, 130, 545, 410, 600, Pixels.Near("#5FA55A", 12)) < 6000) return "no field in the creative";
+        if (Pixels.Count(image, 130, 545, 410, 600, Pixels.PlayerBlue) < 300) return "no player units in the creative";
         if (Pixels.Count(image, 175, 720, 365, 770, Pixels.Near(Lantern, 12)) < 8000) return "no Close button";
         return Pixels.Count(image, 0, 820, 40, 870, p => p.R + p.G + p.B < 80) < 1500 ? "the game behind is not darkened" : null;
     }

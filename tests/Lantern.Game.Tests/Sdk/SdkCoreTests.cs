@@ -131,11 +131,16 @@ public sealed class SdkCoreTests
     }
 
     [Fact]
-    public void Console_opens_and_closes_with_the_back_quote_key()
+    public void Console_opens_and_closes_with_the_back_quote_key_in_developer_mode_only()
     {
         using var h = new SdkHarness().Start();
         var console = KSDebugConsole.Instance;
+        h.Input.HoldKey(Key.BackQuote);
+        h.Engine.Step(1);
+        h.Input.ReleaseKey(Key.BackQuote);
+        h.Engine.Step(1);
         Assert.False(console.IsOpen);
+        console.opensWithKey = true;
         h.Input.HoldKey(Key.BackQuote);
         h.Engine.Step(1);
         h.Input.ReleaseKey(Key.BackQuote);

@@ -16,7 +16,6 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
     public static bool isInit;
     public static string _idfa = "";
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
     private static string _sessionId = "";
     private static bool _reportedOff;
 
@@ -104,7 +103,7 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
             build = settings.build,
             metrics = [new Metrics { evt = eventName, value = value, ts = UnixNow() }],
         };
-        return JsonSerializer.Serialize(record, Json);
+        return JsonSerializer.Serialize(record, SdkJsonContext.Default.KestrelTracking);
     }
 
     public void NewEvent(string eventName, string value)

@@ -5,7 +5,8 @@ using Lantern.Engine.Input;
 namespace Lantern.Game.Sdk.Core;
 
 /// <summary>
-/// An on-screen view of the engine log, opened and closed with the back-quote key. Log lines may
+/// An on-screen view of the engine log, opened and closed with the back-quote key in developer
+/// mode only, since it shows the raw save data. Log lines may
 /// arrive on any thread: they are queued there and put on the label by the main thread's frame.
 /// </summary>
 public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
@@ -24,6 +25,7 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
     public StringBuilder? currentLogBuilder;
     public int currentIndex;
     public int MaxLogSize = 16000;
+    public bool opensWithKey;
 
     private static KSDebugConsole? _attached;
 
@@ -37,6 +39,7 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
     protected override void OnCreate()
     {
         GameObject.MarkSurviveSceneLoads();
+        opensWithKey = LanternGame.DeveloperMode;
         if (_text is null) BuildView();
         _listener = e => OnLogReceived(e.Message, e.StackTrace ?? "", e.Level);
         Log.AddListener(_listener);
@@ -57,7 +60,7 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
 
     protected override void OnUpdate()
     {
-        if (Keyboard.Pressed(ToggleKey)) SetOpen(!IsOpen);
+        if (opensWithKey && Keyboard.Pressed(ToggleKey)) SetOpen(!IsOpen);
         while (_incoming.TryDequeue(out var line)) AddMessage(line);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -16,14 +17,6 @@ public static class SdkResources
 {
     public const string FileName = "sdk-settings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new SdkColorConverter() },
-    };
-
     private static readonly Dictionary<string, object> Cache = new();
     private static readonly object Gate = new();
     // Far more than any settings file needs; a bigger one is not read at all.
@@ -38,7 +31,7 @@ public static class SdkResources
     /// <summary>The program's version, as the posts report it; tests pin it.</summary>
     internal static string AppVersion { get; set; } = EntryVersion();
 
-    public static T Load<T>(string path) where T : class, ISdkSettings, new()
+    public static T Load<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(string path) where T : class, ISdkSettings, new()
     {
         lock (Gate)
         {
@@ -76,7 +69,7 @@ public static class SdkResources
     public static bool TryReadFloat(string? text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    private static T FromFile<T>(string path) where T : class, new()
+    private static T FromFile<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(string path) where T : class, new()
     {
         var settings = new T();
         if (_file is null || !_file.TryGetValue(path, out var entry) || entry.ValueKind == JsonValueKind.Null) return settings;
@@ -114,7 +107,7 @@ public static class SdkResources
         if (json.ValueKind == JsonValueKind.Null) return false;
         try
         {
-            value = json.Deserialize(type, Json);
+            value = json.Deserialize(SdkJsonContext.Default.GetTypeInfo(type) ?? throw new NotSupportedException($"{type.Name} is not among the SDK's JSON types"));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NotSupportedException or OverflowException)
         {

@@ -1,0 +1,8 @@
+namespace Lantern.Desktop.Hosting;
+
+public enum FocusChange
+{
+    None,
+    Lost,
+    Regained,
+}

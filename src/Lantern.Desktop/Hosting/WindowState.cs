@@ -1,0 +1,79 @@
+using Lantern.Engine.Logging;
+using Lantern.Engine.Storage;
+using Raylib_cs;
+
+namespace Lantern.Desktop.Hosting;
+
+/// <summary>
+/// The live window's placement: put back as it was at the last exit when it still fits a monitor,
+/// toggled to borderless fullscreen by F11 or Alt+Enter, and kept again at exit.
+/// </summary>
+public sealed class WindowState
+{
+    // The position is read from the window system, which costs a round trip: twice a second is plenty.
+    private const int ReadEvery = 30;
+
+    private WindowPlacement _windowed;
+    private int _sinceRead;
+
+    public WindowState(Preferences prefs, bool restore)
+    {
+        _windowed = Current(false);
+        if (!restore || WindowPlacement.Read(prefs) is not { } kept) return;
+        if (!kept.FitsOn(Monitors(), OptionParser.MinWidth, OptionParser.MinHeight))
+        {
+            Log.Info($"The window's last place ({kept.Width}x{kept.Height} at {kept.X},{kept.Y}) is off every monitor; using the default");
+            return;
+        }
+        Raylib.SetWindowSize(kept.Width, kept.Height);
+        Raylib.SetWindowPosition(kept.X, kept.Y);
+        _windowed = kept with { Fullscreen = false };
+        if (kept.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Once per frame, before the game sees the keys.</summary>
+    public void Update()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            if (!IsFullscreen) _windowed = Current(false);
+            Raylib.ToggleBorderlessWindowed();
+            Log.Info(IsFullscreen ? "Fullscreen on" : "Fullscreen off");
+            _sinceRead = 0;
+            return;
+        }
+        if (IsFullscreen || ++_sinceRead < ReadEvery) return;
+        _sinceRead = 0;
+        var now = Current(false);
+        if (now.Width != _windowed.Width || now.Height != _windowed.Height) Log.Info($"Window size {now.Width}x{now.Height}");
+        _windowed = now;
+    }
+
+    public void Keep(Preferences prefs)
+    {
+        var fullscreen = IsFullscreen;
+        var placement = (fullscreen ? _windowed : Current(false)) with { Fullscreen = fullscreen };
+        placement.Write(prefs);
+        Log.Info($"Window kept as {placement.Width}x{placement.Height} at {placement.X},{placement.Y}{(fullscreen ? ", fullscreen" : "")}");
+    }
+
+    private static WindowPlacement Current(bool fullscreen)
+    {
+        var p = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+}

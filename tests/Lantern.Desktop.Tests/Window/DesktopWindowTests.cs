@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Text;
+using Lantern.Desktop.Tests.Screens;
+using Xunit.Abstractions;
+
+namespace Lantern.Desktop.Tests.Window;
+
+/// <summary>
+/// The window as a desktop sees it, on a private 1280 × 1400 display with no window manager: its
+/// icon, fullscreen, the size it comes back with, focus, Escape and the fight's speed.
+/// </summary>
+public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
+{
+    private const string ScreenSize = "1280x1400";
+
+    private readonly PlayDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly TempFolder _temp = new();
+
+    public DesktopWindowTests(PlayDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    private bool CanRun(params string[] tools) => WindowTests.CanRun(_display.Display, _display.Reason, _output, ["xdotool", "xwininfo", .. tools]);
+
+    private string Data(string name = "data") => Path.Combine(_temp.Path, name);
+
+    [Fact]
+    public void The_window_carries_the_lantern_icon_at_small_and_large_sizes()
+    {
+        if (!CanRun("xprop")) return;
+        using var game = new RunningLantern(_display, Data());
+        var icon = game.Until("the icon property", () =>
+        {
+            var text = _display.Tool("xprop", "-len", "4000000", "-id", game.WindowId, "_NET_WM_ICON");
+            return text.Contains("Icon (256 x 256)", StringComparison.Ordinal) ? text : null;
+        });
+        Assert.Contains("Icon (16 x 16)", icon);
+        Assert.Contains("Icon (256 x 256)", icon);
+    }
+
+    [Fact]
+    public void The_window_library_reports_into_the_game_log()
+    {
+        if (!CanRun()) return;
+        using var game = new RunningLantern(_display, Data());
+        game.WaitForLog("Loading scene");
+        Assert.Contains("[INFO] raylib: GL: OpenGL device information", game.Log);
+    }
+
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void Fullscreen_covers_the_screen_and_brings_the_window_back(string key)
+    {
+        if (!CanRun()) return;
+        using var game = new RunningLantern(_display, Data());
+        game.WaitForLog("Loading scene");
+        var windowed = game.Geometry();
+        Assert.Equal((540, 960), (windowed.Width, windowed.Height));
+
+        game.Key(key, "Fullscreen on");
+        game.Until("the window covering the screen", () => game.Geometry() is (0, 0, 1280, 1400) ? "" : null);
+        game.Key(key, "Fullscreen off");
+        game.Until("the window back in its place", () => game.Geometry() == windowed ? "" : null);
+
+        Assert.Equal(0, game.Stop());
+        Assert.Contains("Window kept as 540x960", game.Log);
+    }
+
+    [Fact]
+    public void A_resized_window_comes_back_at_the_same_size()
+    {
+        if (!CanRun()) return;
+        using (var first = new RunningLantern(_display, Data()))
+        {
+            first.WaitForLog("Loading scene");
+            _display.Tool("xdotool", "windowsize", first.WindowId, "700", "1100");
+            first.WaitForLog("Window size 700x1100");
+            Assert.Equal(0, first.Stop());
+            Assert.Contains("Window kept as 700x1100", first.Log);
+        }
+        using var second = new RunningLantern(_display, Data());
+        second.Until("the kept size", () => second.Geometry() is (_, _, 700, 1100) ? "" : null);
+    }
+
+    [Fact]
+    public void Nothing_is_earned_while_another_window_has_the_focus()
+    {
+        if (!CanRun("xmessage")) return;
+        WriteLongFight(Data());
+        using var game = new RunningLantern(_display, Data(), "--dev", "--fight");
+        _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
+        var start = game.Pref("userCoins");
+        game.Until("coins from the fight", () => game.Pref("userCoins") > start ? "" : null);
+
+        using var other = StartOtherWindow();
+        var otherId = game.Until("the other window", () => Search("xmessage"));
+        _display.Tool("xdotool", "windowfocus", "--sync", otherId);
+        game.WaitForLog("Window lost focus");
+        var away = game.Pref("userCoins");
+        // A fight in progress changes every frame; a held one shows the same picture twice.
+        game.Until("a still picture", () =>
+        {
+            var a = game.Capture(Path.Combine(_temp.Path, "a.png"));
+            var b = game.Capture(Path.Combine(_temp.Path, "b.png"));
+            return Pixels.Same(a, b, 0, 0, a.Width, a.Height) ? "" : null;
+        });
+
+        _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
+        game.WaitForLog("Window has focus again");
+        Assert.Equal(away, game.Pref("userCoins"));
+        game.Until("coins again once back", () => game.Pref("userCoins") > away ? "" : null);
+    }
+
+    [Fact]
+    public void Escape_closes_the_open_settings_and_then_opens_the_pause_panel()
+    {
+        if (!CanRun("import")) return;
+        // No ad is ever filled, so none comes up when Settings closes.
+        using var game = new RunningLantern(_display, Data(), new Dictionary<string, string> { ["LANTERN_DEMO_ADS_FAILURE_RATE"] = "1" });
+        game.WaitForLog("Loading scene lanternPuzzle");
+        var shots = Path.Combine(_temp.Path, "shot.png");
+        // In the 540 × 960 window: the settings button in the top-left corner, and the right end of
+        // each card's title ribbon (the settings card is taller, so its ribbon sits higher).
+        game.Click(53, 53, shots);
+        game.Until("the settings card", () => Ribbon(game.Capture(shots)[400, 240]) ? "" : null);
+
+        game.Key("Escape", "Escape closed SettingsPanel");
+        var closed = game.Capture(shots);
+        Assert.False(Ribbon(closed[400, 240]), "the settings card is still shown");
+        Assert.False(Ribbon(closed[400, 320]), "the pause card opened with the first Escape");
+        game.Key("Escape", "Pause panel opened");
+        game.Until("the pause card", () => Ribbon(game.Capture(shots)[400, 320]) ? "" : null);
+
+        static bool Ribbon((byte R, byte G, byte B) p) => p.R > 180 && p.G is > 70 and < 170 && p.B < 90;
+    }
+
+    [Fact]
+    public void At_x3_the_same_fight_ends_alike_in_a_third_of_the_frames()
+    {
+        if (!CanRun()) return;
+        var normal = Fight(1);
+        var fast = Fight(3);
+        Assert.Equal(normal.Outcome, fast.Outcome);
+        Assert.InRange(fast.Frames, normal.Frames / 3, normal.Frames / 3 + 1);
+    }
+
+    private (string Outcome, int Frames) Fight(int speed)
+    {
+        var data = Data("speed" + speed);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "int": { "battleSpeed": {{speed}} } }""");
+        // Scripted frames at a fixed step and a fixed seed: the same fight every time.
+        using var game = new RunningLantern(_display, data, "--dev", "--fight", "--seed", "7", "--size", "270x480",
+            "--screenshot", Path.Combine(data, "end.png"), "--frames", "100000");
+        var line = game.Until("the fight's result", () =>
+            game.Log.Split('\n').FirstOrDefault(l => l.Contains("] Battle ", StringComparison.Ordinal)));
+        _output.WriteLine(line);
+        // "Battle won after 1234 steps in 412 frames at x3; coins 560"
+        var words = line[line.IndexOf("Battle ", StringComparison.Ordinal)..].Split(' ');
+        var outcome = $"{words[1]} {words[3]} steps, coins {words[^1]}";
+        return (outcome, int.Parse(words[6], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    // A full board against a full formation, far past the tutorial, so the fight lasts.
+    private static void WriteLongFight(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var json = new StringBuilder("{\"charList\":[");
+        for (var i = 0; i < 15; i++)
+            json.Append(i == 0 ? "" : ",").Append(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":4,\"type\":{i % 2},\"parentName\":\"{i / 5}.{i % 5}\"}}");
+        const string row = "[3,3,3,3,3]";
+        json.Append($"],\"enemyData\":{{\"increment\":1,\"row1\":{row},\"row2\":{row},\"row3\":{row}}},")
+            .Append("\"consecutiveWins\":0,\"consecutiveLose\":1,\"totalWin\":3,\"totalLose\":1,\"meleeUnlockedChar\":8,\"armedUnlockedChar\":8}");
+        File.WriteAllBytes(Path.Combine(folder, "GameState.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json.ToString())]);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{ "int": { "Level": 60, "Show_Tutorial_Info": 4 } }""");
+    }
+
+    private OtherWindow StartOtherWindow()
+    {
+        var psi = new ProcessStartInfo("xmessage") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("another window");
+        psi.Environment["DISPLAY"] = _display.Display;
+        return new OtherWindow(Process.Start(psi)!);
+    }
+
+    private sealed class OtherWindow(Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.WaitForExit(10_000);
+            process.Dispose();
+        }
+    }
+
+    private string? Search(string name)
+    {
+        try
+        {
+            return _display.Tool("xdotool", "search", "--onlyvisible", "--class", name).Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var id, ..] ? id.Trim() : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}
