@@ -94,13 +94,13 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         if (!CanRun("xmessage")) return;
         WriteLongFight(Data());
         using var game = new RunningLantern(_display, Data(), "--dev", "--fight");
-        _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
+        Focus(game, game.WindowId);
         var start = game.Pref("userCoins");
         game.Until("coins from the fight", () => game.Pref("userCoins") > start ? "" : null);
 
         using var other = StartOtherWindow();
         var otherId = game.Until("the other window", () => Search("xmessage"));
-        _display.Tool("xdotool", "windowfocus", "--sync", otherId);
+        Focus(game, otherId);
         game.WaitForLog("Window lost focus");
         var away = game.Pref("userCoins");
         // A fight in progress changes every frame; a held one shows the same picture twice.
@@ -111,7 +111,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
             return Pixels.Same(a, b, 0, 0, a.Width, a.Height) ? "" : null;
         });
 
-        _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
+        Focus(game, game.WindowId);
         game.WaitForLog("Window has focus again");
         Assert.Equal(away, game.Pref("userCoins"));
         game.Until("coins again once back", () => game.Pref("userCoins") > away ? "" : null);
@@ -198,6 +198,21 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
             process.Dispose();
         }
     }
+
+    // A window that is still being mapped refuses the focus (BadMatch); it takes it a moment later.
+    private void Focus(RunningLantern game, string windowId) =>
+        game.Until($"the focus on window {windowId}", () =>
+        {
+            try
+            {
+                _display.Tool("xdotool", "windowfocus", "--sync", windowId);
+                return "";
+            }
+            catch (InvalidOperationException)
+            {
+                return null;
+            }
+        });
 
     private string? Search(string name)
     {
