@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Lantern.Desktop.Audio;
 using Lantern.Desktop.Input;
 using Lantern.Desktop.Platform;
@@ -7,7 +8,6 @@ using Lantern.Engine;
 using Lantern.Engine.Audio;
 using Lantern.Engine.Logging;
 using Lantern.Game;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Lantern.Desktop.Hosting;
@@ -69,7 +69,8 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.ScreenshotPath is null && !_options.Bench ? 60 : 0);
+        // The loop paces itself so the mouse is read while a frame waits.
+        Raylib.SetTargetFPS(0);
         // Icons and fills are drawn with triangles of either winding.
         Rlgl.DisableBackfaceCulling();
 
@@ -80,10 +81,11 @@ public sealed class DesktopHost
         var shake = new CameraShake();
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        var input = new RaylibInput();
         var engine = new GameEngine(new EngineOptions
         {
             DataPath = dataDir,
-            Input = new RaylibInput(),
+            Input = input,
             WriteFilesInBackground = true,
             PreferencesFlushInterval = PreferencesFlushSeconds,
         });
@@ -114,7 +116,7 @@ public sealed class DesktopHost
             else
             {
                 engine.Start(0);
-                exitCode = Loop(engine, screen, toasts, shake, audio, renderer);
+                exitCode = Loop(engine, input, screen, toasts, shake, audio, renderer);
             }
         }
         catch (Exception e)
@@ -140,12 +142,13 @@ public sealed class DesktopHost
         _stopRequested = true;
     }
 
-    private int Loop(GameEngine engine, DesktopScreen screen, DesktopToasts toasts, CameraShake shake,
+    private int Loop(GameEngine engine, RaylibInput input, DesktopScreen screen, DesktopToasts toasts, CameraShake shake,
         RaylibAudioBackend? audio, FrameRenderer renderer)
     {
         var frames = 0;
         while (!_stopRequested && !Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
+            var frameStart = Raylib.GetTime();
             var dt = _options.ScreenshotPath is null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime) : FixedStep;
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Tick(dt);
@@ -157,6 +160,7 @@ public sealed class DesktopHost
                 return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
             renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
             if (frames == 1) Log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:F0} ms after process start");
+            if (_options.ScreenshotPath is null) input.WaitUntil(frameStart + FixedStep);
         }
         return 0;
     }
