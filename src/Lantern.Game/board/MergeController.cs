@@ -57,6 +57,7 @@ public sealed class MergeController : Behaviour
             {
                 draggableObj.LocalPosition = Vector3.Zero;
                 UpdateColliders();
+                Refusal.Signal(draggableObj.GameObject);
                 return;
             }
             if (d.level == CharacterLevel.Level8)

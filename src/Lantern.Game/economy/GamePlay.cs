@@ -106,11 +106,21 @@ public sealed class GamePlay : Behaviour
     public void Purchase(CharacterType type)
     {
         SoundManager.instance?.PlayButtonClick();
+        var button = type == CharacterType.Melee ? btnMelee : btnArmed;
         var price = type == CharacterType.Melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
-        if (PlayerData.coins < price && GameManager.Instance is not { IsDebug: true }) return;
+        if (PlayerData.coins < price && GameManager.Instance is not { IsDebug: true })
+        {
+            Refusal.Signal(button?.GameObject);
+            return;
+        }
         PlayerData.AddCoins(-price);
         if (CharacterSpawner.instance is { } spawner && spawner.GetCharacterOfLevel1(type)) PlayerData.UpdatePurchaseCount(type);
-        else PlayerData.AddCoins(price);
+        else
+        {
+            // The board is full: the price goes back.
+            PlayerData.AddCoins(price);
+            Refusal.Signal(button?.GameObject);
+        }
         WritePriceCaptions();
     }
 
