@@ -13,7 +13,7 @@ namespace Lantern.Game.Board;
 public sealed class MergeController : Behaviour
 {
     private const float UnlockCheckDelay = 0.8f;
-    private const float FightFieldOfView = 67f;
+    internal const float FightFieldOfView = 67f;
 
     public static MergeController? Instance;
 

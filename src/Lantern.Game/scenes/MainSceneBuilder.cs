@@ -41,7 +41,7 @@ public static class MainSceneBuilder
         // After the shell, so its veil also covers the settings and gallery buttons.
         gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
         CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
-            playArea.gamePlayBase, enemyGrid, shell.RateUs, shell.Settings));
+            playArea.gamePlayBase, enemyGrid, shell.RateUs, shell.Settings, tiles));
         ShellDecorationBuilder.AddRandomWalker(new Vector3(0, 2.5f, 29f));
         SoundBuilder.Build();
     }

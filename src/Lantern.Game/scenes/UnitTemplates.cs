@@ -9,6 +9,10 @@ public static class UnitTemplates
     public const int Levels = 8;
 
     private const string CaptionName = "LevelCaption";
+    private const string BarName = "HealthBar";
+
+    // Degrees the player's units lean toward the camera, so their faces show on the board.
+    private const float Lean = 25f;
 
     public static readonly UnitLook PlayerLook = new("Player",
         Palette.Player, Color.FromHex("#C9D6EA"), Color.FromHex("#F2C9A0"), Color.FromHex("#FFD166"), Palette.Lantern, Palette.Good);
@@ -26,11 +30,19 @@ public static class UnitTemplates
         unit.autoAddToList = true;
         var poses = new List<UnitPoseDriver>();
         unit.animator!.GameObject.GetComponents(poses);
-        foreach (var pose in poses) pose.lean = 25f;
+        foreach (var pose in poses) pose.lean = Lean;
         Decorate?.Invoke(unit.GameObject, type, level);
-        // The board's caption goes in at one height for all; lift it over this level's model and bar.
+        // The model leans toward the camera, so its bar and caption stand over the leaned head: over the
+        // feet they would cover the faces of the row behind.
+        var tilt = Lean * MathF.PI / 180f;
+        var height = UnitModelBuilder.HeightOf(level);
+        var lift = height * MathF.Cos(tilt) - height;
+        var ahead = -height * MathF.Sin(tilt);
         foreach (var child in unit.Transform.Children)
-            if (child.GameObject.Name == CaptionName) child.LocalPosition = new Vector3(0, UnitFactory.CaptionHeight(level), 0);
+        {
+            if (child.GameObject.Name == CaptionName) child.LocalPosition = new Vector3(0, UnitFactory.CaptionHeight(level) + lift, ahead);
+            else if (child.GameObject.Name == BarName) child.LocalPosition = new Vector3(0, UnitFactory.BarHeight(level) + lift, ahead);
+        }
         return unit;
     }
 }
