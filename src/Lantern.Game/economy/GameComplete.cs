@@ -281,7 +281,7 @@ public sealed class GameComplete : Behaviour
     }
 
     /// <summary>A point on a bow from a to b that leans to the right of the way travelled.</summary>
-    internal static Vector2 Arc(Vector2 a, Vector2 b, float k)
+    private static Vector2 Arc(Vector2 a, Vector2 b, float k)
     {
         var chord = b - a;
         var control = (a + b) * 0.5f + new Vector2(chord.Y, -chord.X) * FlightBow;
