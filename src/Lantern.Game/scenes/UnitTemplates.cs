@@ -9,10 +9,12 @@ public static class UnitTemplates
     public const int Levels = 8;
 
     private const string CaptionName = "LevelCaption";
-    private const string BarName = "HealthBar";
 
     // Degrees the player's units lean toward the camera, so their faces show on the board.
     private const float Lean = 25f;
+
+    // How far a caption's centre sits above the top of its leaned model.
+    private const float CaptionLift = 0.25f;
 
     public static readonly UnitLook PlayerLook = new("Player",
         Palette.Player, Color.FromHex("#C9D6EA"), Color.FromHex("#F2C9A0"), Color.FromHex("#FFD166"), Palette.Lantern, Palette.Good);
@@ -32,17 +34,13 @@ public static class UnitTemplates
         unit.animator!.GameObject.GetComponents(poses);
         foreach (var pose in poses) pose.lean = Lean;
         Decorate?.Invoke(unit.GameObject, type, level);
-        // The model leans toward the camera, so its bar and caption stand over the leaned head: over the
-        // feet they would cover the faces of the row behind.
+        // The model leans toward the camera, so its caption stands just over the leaned head: over the
+        // feet it would cover the faces of the row behind.
         var tilt = Lean * MathF.PI / 180f;
         var height = UnitModelBuilder.HeightOf(level);
-        var lift = height * MathF.Cos(tilt) - height;
-        var ahead = -height * MathF.Sin(tilt);
+        var over = new Vector3(0, height * MathF.Cos(tilt) + CaptionLift, -height * MathF.Sin(tilt));
         foreach (var child in unit.Transform.Children)
-        {
-            if (child.GameObject.Name == CaptionName) child.LocalPosition = new Vector3(0, UnitFactory.CaptionHeight(level) + lift, ahead);
-            else if (child.GameObject.Name == BarName) child.LocalPosition = new Vector3(0, UnitFactory.BarHeight(level) + lift, ahead);
-        }
+            if (child.GameObject.Name == CaptionName) child.LocalPosition = over;
         return unit;
     }
 }
