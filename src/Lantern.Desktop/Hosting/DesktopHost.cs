@@ -99,7 +99,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(OptionParser.MinWidth, OptionParser.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Frames are paced by the swap and by FramePacer, which sleeps instead of spinning.
+        // Frames are paced by the swap and by FramePacer, which waits without spinning and reads the mouse meanwhile.
         Raylib.SetTargetFPS(0);
         WindowIcon.Apply();
         // Icons and fills are drawn with triangles of either winding.
@@ -112,10 +112,11 @@ public sealed class DesktopHost
         var shake = new CameraShake();
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        var input = new RaylibInput();
         var engine = new GameEngine(new EngineOptions
         {
             DataPath = dataDir,
-            Input = new RaylibInput(),
+            Input = input,
             RandomSeed = _options.Seed,
             WriteFilesInBackground = true,
             PreferencesFlushInterval = PreferencesFlushSeconds,
@@ -148,7 +149,7 @@ public sealed class DesktopHost
             {
                 var window = new WindowState(engine.Prefs, _options.Size is null);
                 engine.Start(0);
-                exitCode = Loop(engine, screen, toasts, shake, audio, renderer, window);
+                exitCode = Loop(engine, input, screen, toasts, shake, audio, renderer, window);
                 window.Keep(engine.Prefs);
             }
         }
@@ -175,7 +176,7 @@ public sealed class DesktopHost
         _stopRequested = true;
     }
 
-    private int Loop(GameEngine engine, DesktopScreen screen, DesktopToasts toasts, CameraShake shake,
+    private int Loop(GameEngine engine, RaylibInput input, DesktopScreen screen, DesktopToasts toasts, CameraShake shake,
         RaylibAudioBackend? audio, FrameRenderer renderer, WindowState window)
     {
         var frames = 0;
@@ -219,7 +220,9 @@ public sealed class DesktopHost
                 return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
             renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
             if (frames == 1) Log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:F0} ms after process start");
-            pacer.Wait(scripted ? 0f : focus.Paused ? BackgroundFrame : FixedStep);
+            var wait = pacer.Next(scripted ? 0f : focus.Paused ? BackgroundFrame : FixedStep);
+            // Polling while the frame waits keeps a press and release between two frames from being lost.
+            if (wait > TimeSpan.Zero) input.WaitUntil(Raylib.GetTime() + wait.TotalSeconds);
         }
         return 0;
     }

@@ -4,20 +4,16 @@ namespace Lantern.Desktop.Hosting;
 
 /// <summary>
 /// Holds the frame rate where vsync does not (a software renderer, a compositor that ignores it)
-/// by sleeping until the next frame is due; it never spins, so an idle game leaves the CPU idle.
+/// by waiting until the next frame is due; it never spins, so an idle game leaves the CPU idle.
 /// </summary>
 public sealed class FramePacer
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _due;
 
-    /// <summary>Sleeps until the frame begun <paramref name="frameSeconds"/> after the last one is due; zero returns at once.</summary>
-    public void Wait(float frameSeconds)
-    {
-        if (frameSeconds <= 0f) return;
-        var sleep = Delay(_clock.Elapsed.TotalSeconds, ref _due, frameSeconds);
-        if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
-    }
+    /// <summary>How long to wait until the frame begun <paramref name="frameSeconds"/> after the last one is due; zero for none.</summary>
+    public TimeSpan Next(float frameSeconds) =>
+        frameSeconds <= 0f ? TimeSpan.Zero : Delay(_clock.Elapsed.TotalSeconds, ref _due, frameSeconds);
 
     /// <summary>How long to sleep at <paramref name="now"/>; a frame that ran late starts the schedule afresh instead of rushing to catch up.</summary>
     public static TimeSpan Delay(double now, ref double due, double frameSeconds)

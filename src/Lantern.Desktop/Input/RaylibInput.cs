@@ -4,10 +4,23 @@ using Raylib_cs;
 
 namespace Lantern.Desktop.Input;
 
-/// <summary>The mouse as the pointer (window pixels, top-left origin, left button) and the keyboard.</summary>
+/// <summary>
+/// The mouse as the pointer (window pixels, top-left origin, left button) and the keyboard. The
+/// window keeps only the state after each poll of its events, so a click whose press and release
+/// fall between two polls leaves no trace: <see cref="WaitUntil"/> polls often while a frame waits,
+/// and every change seen is queued for the engine in order.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    private const double PollInterval = 0.002;
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly Key[] FromRaylib = BuildReverseMap();
+
+    private readonly List<InputTransition> _transitions = new();
+    private readonly bool[] _keyDown = new bool[AllKeys.Length];
+    private bool _pointerDown;
 
     public Vector2 PointerPosition => Raylib.GetMousePosition();
 
@@ -19,8 +32,61 @@ public sealed class RaylibInput : IInputSource
         return i > 0 && i < Map.Length && Map[i] != KeyboardKey.Null && Raylib.IsKeyDown(Map[i]);
     }
 
+    public void TakeTransitions(List<InputTransition> into)
+    {
+        Record();
+        into.AddRange(_transitions);
+        _transitions.Clear();
+    }
+
+    /// <summary>Waits until the window clock reaches <paramref name="time"/> (seconds), polling the devices meanwhile.</summary>
+    public void WaitUntil(double time)
+    {
+        for (var left = time - Raylib.GetTime(); left > 0; left = time - Raylib.GetTime())
+        {
+            Raylib.WaitTime(Math.Min(left, PollInterval));
+            Raylib.PollInputEvents();
+            Record();
+        }
+    }
+
+    /// <summary>Queues whatever changed since the last poll was read.</summary>
+    private void Record()
+    {
+        NotePointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        // The window queues key presses, so a tap inside one poll is a press here and a release below.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code < FromRaylib.Length && FromRaylib[code] != Key.None) NoteKey(FromRaylib[code], true);
+        foreach (var k in AllKeys)
+            if (k != Key.None) NoteKey(k, Raylib.IsKeyDown(Map[(int)k]));
+    }
+
+    private void NotePointer(bool down, Vector2 at)
+    {
+        if (down == _pointerDown) return;
+        _pointerDown = down;
+        _transitions.Add(InputTransition.Pointer(down, at));
+    }
+
+    private void NoteKey(Key key, bool down)
+    {
+        if (down == _keyDown[(int)key]) return;
+        _keyDown[(int)key] = down;
+        _transitions.Add(InputTransition.KeyChange(key, down));
+    }
+
     /// <summary>The Raylib key for each engine key; <see cref="KeyboardKey.Null"/> where there is none.</summary>
     public static KeyboardKey ToRaylib(Key key) => (int)key < Map.Length ? Map[(int)key] : KeyboardKey.Null;
+
+    private static Key[] BuildReverseMap()
+    {
+        var max = 0;
+        foreach (var k in Map) max = Math.Max(max, (int)k);
+        var reverse = new Key[max + 1];
+        for (var i = 1; i < Map.Length; i++)
+            if (Map[i] != KeyboardKey.Null) reverse[(int)Map[i]] = (Key)i;
+        return reverse;
+    }
 
     private static KeyboardKey[] BuildMap()
     {

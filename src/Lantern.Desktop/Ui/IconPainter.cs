@@ -12,7 +12,7 @@ public static class IconPainter
     private static readonly Vector2[] Fan = new Vector2[12];
 
     public static bool IsKnown(string name) => name is "coin" or "lock" or "settings" or "gallery" or "star" or "hand"
-        or "circle" or "arrow" or "sound" or "vibration" or "close" or "play" or "check";
+        or "circle" or "arrow" or "sound" or "vibration" or "close" or "play" or "check" or "sound_off" or "vibration_off";
 
     /// <summary>Draws the icon; false (nothing drawn) for an unknown name.</summary>
     public static bool Draw(string name, Rectangle r, Color c)
@@ -31,6 +31,14 @@ public static class IconPainter
             case "arrow": Arrow(o, s, c); return true;
             case "sound": Sound(o, s, c); return true;
             case "vibration": Vibration(o, s, c); return true;
+            case "sound_off":
+                Sound(o, s, c);
+                StrikeThrough(o, s, c);
+                return true;
+            case "vibration_off":
+                Vibration(o, s, c);
+                StrikeThrough(o, s, c);
+                return true;
             case "close": Close(o, s, c); return true;
             case "play":
                 Raylib.DrawTriangle(o + new Vector2(-0.3f, -0.38f) * s, o + new Vector2(-0.3f, 0.38f) * s, o + new Vector2(0.38f, 0f) * s, c);
@@ -128,6 +136,9 @@ public static class IconPainter
             Raylib.DrawLineEx(new Vector2(x, o.Y + 0.08f * s), new Vector2(x + side * 0.08f * s, o.Y + 0.24f * s), w, c);
         }
     }
+
+    private static void StrikeThrough(Vector2 o, float s, Color c) =>
+        Raylib.DrawLineEx(o + new Vector2(-0.42f, -0.42f) * s, o + new Vector2(0.42f, 0.42f) * s, MathF.Max(1f, 0.09f * s), c);
 
     private static void Close(Vector2 o, float s, Color c)
     {

@@ -9,4 +9,7 @@ public interface IInputSource
     Vector2 PointerPosition { get; }
     bool PointerHeld { get; }
     bool IsKeyHeld(Key key);
+
+    /// <summary>Appends the presses and releases since the last call, oldest first.</summary>
+    void TakeTransitions(List<InputTransition> into);
 }

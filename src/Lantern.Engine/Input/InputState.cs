@@ -2,12 +2,18 @@ using System.Numerics;
 
 namespace Lantern.Engine.Input;
 
-/// <summary>The input of the frame in progress, sampled once at its start.</summary>
+/// <summary>
+/// The input of the frame in progress, sampled once at its start. Presses and releases reported
+/// between frames are queued and played one per control per frame, in order, so a tap shorter than
+/// a frame is a press on one frame and a release on the next.
+/// </summary>
 public sealed class InputState
 {
-    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _wasHeld = new bool[Enum.GetValues<Key>().Length];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly bool[] _held = new bool[AllKeys.Length];
+    private readonly bool[] _wasHeld = new bool[AllKeys.Length];
+    private readonly bool[] _changed = new bool[AllKeys.Length];
+    private readonly List<InputTransition> _pending = new();
 
     public IInputSource? Source { get; set; }
 
@@ -24,11 +30,45 @@ public sealed class InputState
     {
         var src = Source;
         var wasPointer = PointerHeld;
-        PointerHeld = src?.PointerHeld ?? false;
-        if (src is not null) PointerPosition = src.PointerPosition;
+        Array.Copy(_held, _wasHeld, _held.Length);
+        Array.Clear(_changed);
+        var pointerChanged = false;
+        src?.TakeTransitions(_pending);
+        var used = 0;
+        for (; used < _pending.Count; used++)
+        {
+            var t = _pending[used];
+            if (t.IsPointer)
+            {
+                if (pointerChanged) break;
+                if (t.Down == PointerHeld) continue;
+                PointerHeld = t.Down;
+                PointerPosition = t.Position;
+                pointerChanged = true;
+            }
+            else
+            {
+                var k = (int)t.Key;
+                if (_changed[k]) break;
+                if (t.Down == _held[k]) continue;
+                _held[k] = t.Down;
+                _changed[k] = true;
+            }
+        }
+        _pending.RemoveRange(0, used);
+        // Once the queue is played out the device's own state wins, which also serves a source
+        // that reports no transitions.
+        if (_pending.Count == 0 && src is not null)
+        {
+            if (!pointerChanged)
+            {
+                PointerHeld = src.PointerHeld;
+                PointerPosition = src.PointerPosition;
+            }
+            foreach (var k in AllKeys)
+                if (!_changed[(int)k]) _held[(int)k] = k != Key.None && src.IsKeyHeld(k);
+        }
         PointerPressedThisFrame = PointerHeld && !wasPointer;
         PointerReleasedThisFrame = !PointerHeld && wasPointer;
-        Array.Copy(_held, _wasHeld, _held.Length);
-        foreach (var k in AllKeys) _held[(int)k] = k != Key.None && src is not null && src.IsKeyHeld(k);
     }
 }

@@ -13,7 +13,7 @@ namespace Lantern.Game.Board;
 public sealed class MergeController : Behaviour
 {
     private const float UnlockCheckDelay = 0.8f;
-    private const float FightFieldOfView = 67f;
+    internal const float FightFieldOfView = 67f;
 
     public static MergeController? Instance;
 
@@ -62,6 +62,7 @@ public sealed class MergeController : Behaviour
             {
                 draggableObj.LocalPosition = Vector3.Zero;
                 UpdateColliders();
+                Refusal.Signal(draggableObj.GameObject);
                 return;
             }
             if (d.level == CharacterLevel.Level8)

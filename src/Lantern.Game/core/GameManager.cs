@@ -139,13 +139,14 @@ public sealed class GameManager : Behaviour
         Log.Info($"Interstitial answered {status}");
 
     // The multiplier pays once per level: a second "success" (or one arriving after the screen
-    // already paid, or after the scene is gone) is ignored.
+    // already paid, or after the scene is gone) is ignored. A failed or unfinished ad lets the bar run again.
     private static void OnRewardedAnswer(string status, string placement, int argument)
     {
-        if (status != KSMediationStatus.Success) return;
+        if (status == KSMediationStatus.Succeeded) return;
         var screen = GameEngine.Current.Scenes.FindFirst<GameComplete>();
         if (screen is null || screen.rewardAdPlayed) return;
-        screen.OnRewardVideoSuccess();
+        if (status == KSMediationStatus.Success) screen.OnRewardVideoSuccess();
+        else screen.OnRewardVideoFailed();
     }
 
     public void StartGame() => m_timerManager?.StartTimer();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Lantern.Game.Core;
+using Lantern.Game.Sdk.Ads;
 using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.UI;
 using Lantern.Game.Util;
@@ -21,6 +22,9 @@ public sealed class GameComplete : Behaviour
     private const float transitionTime = 0.35f;
     private const float CountUpLead = 0.9f;
     private const int CountUpSteps = 10;
+    private const float FlightTime = 0.35f;
+    // How far the flight bows out sideways, as a share of its length.
+    private const float FlightBow = 0.3f;
 
     public int[] multipliers = [2, 3, 4, 5, 4, 3, 2];
     public MultiplierUi[] uiMultipliers = [];
@@ -52,6 +56,11 @@ public sealed class GameComplete : Behaviour
 
     /// <summary>The pulse of the advertisement button; paused once an advertisement was watched.</summary>
     public Tween? btn1Pulse;
+
+    // The cell the player tapped: the one paid, whatever the bar did while the ad played.
+    private int _caughtIndex = -1;
+    private bool _rewardPending;
+    private bool _continued;
 
     private static int LevelReward => GameManager.Instance?.RewardEarned ?? 0;
 
@@ -139,9 +148,10 @@ public sealed class GameComplete : Behaviour
     {
         t += Time.DeltaTime;
         if (current is null) return;
+        // The new cell lights at once, so the lit cell always shows the number on the button; the old one fades.
         var k = Math.Clamp(Utility.Remap(t, 0f, transitionTime, 0f, 1f), 0f, 1f);
-        Tint(current, Mix(darkColor, lightColor, k));
-        if (previous is not null) Tint(previous, Mix(lightColor, darkColor, k));
+        Tint(current, lightColor);
+        if (previous is not null && previous != current) Tint(previous, Mix(lightColor, darkColor, 0.5f + 0.5f * k));
     }
 
     private static Color Mix(Color from, Color to, float k) =>
@@ -157,26 +167,50 @@ public sealed class GameComplete : Behaviour
     {
         if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayButtonClick();
         if (continueButtonTxt is not null) continueButtonTxt.Content = "Continue";
+        calculate = false;
+        _caughtIndex = multiplierIndex;
         GameManager.Instance?.ShowRewardedVideo();
     }
 
     public void OnRewardVideoSuccess()
     {
         if (continueButtonTxt is not null) continueButtonTxt.Content = "Continue";
-        if (rewardAnimationObj is not null && reward is not null)
-            MoveObjectToPlace(rewardAnimationObj, reward.RectTransform, 0.35f, GrantCaughtMultiplier);
-        else
-            GrantCaughtMultiplier();
         calculate = false;
         rewardAdPlayed = true;
+        if (_caughtIndex < 0) _caughtIndex = multiplierIndex;
+        _rewardPending = true;
         if (btn1 is not null) btn1.Interactable = false;
         btn1Pulse?.TogglePause();
+        StartRoutine(CollectOnceTheAdCloses());
+    }
+
+    /// <summary>The ad failed or was closed before its end: nothing is paid and the bar runs again.</summary>
+    public void OnRewardVideoFailed()
+    {
+        if (rewardAdPlayed) return;
+        _caughtIndex = -1;
+        calculate = true;
+    }
+
+    // The flight and the count-up play where the player sees them, not behind the ad.
+    private IEnumerator CollectOnceTheAdCloses()
+    {
+        while (KSAdSdk.rewardedOnScreen) yield return null;
+        if (!_rewardPending) yield break;
+        if (rewardAnimationObj is not null && reward is not null)
+            MoveObjectToPlace(rewardAnimationObj, reward.RectTransform, FlightTime, GrantCaughtMultiplier);
+        else
+            GrantCaughtMultiplier();
     }
 
     private void GrantCaughtMultiplier()
     {
-        AddCoinsToReward(LevelReward * (multipliers[multiplierIndex] - 1));
-        btn2?.Click();
+        if (!_rewardPending) return;
+        _rewardPending = false;
+        AddCoinsToReward(LevelReward * (multipliers[_caughtIndex] - 1));
+        if (_continued) return;
+        if (btn2 is { CanClick: true }) btn2.Click();
+        else OnContinueButtonTaped();
     }
 
     public void AddCoinsToReward(int coins)
@@ -187,7 +221,11 @@ public sealed class GameComplete : Behaviour
 
     public void OnContinueButtonTaped()
     {
+        if (_continued) return;
+        _continued = true;
         if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayButtonClick();
+        // Continue during the reward's flight collects it now rather than leaving it behind.
+        GrantCaughtMultiplier();
         coinsContainer.Open();
         AddCoins(extraReward, 0.1f);
         if (btn1 is not null) btn1.Interactable = false;
@@ -225,13 +263,15 @@ public sealed class GameComplete : Behaviour
     private IEnumerator Flight(RectTransform toMove, RectTransform destination, float timeToComplete, Action callback)
     {
         toMove.GameObject.SetActive(true);
-        var start = new Vector3(toMove.AnchoredPosition, 0f);
-        var end = new Vector3(destination.AnchoredPosition, 0f);
+        var ui = GameEngine.Current.Ui;
+        // Both ends in canvas units, so the icon may fly between any two parents.
+        var start = ui.RectOf(toMove).Center;
+        var end = ui.RectOf(destination).Center;
+        var anchoredAtStart = toMove.AnchoredPosition;
         var k = 0f;
         while (true)
         {
-            var p = Slerp(start, end, Math.Clamp(curve.Evaluate(k), 0f, 1f));
-            toMove.AnchoredPosition = new Vector2(p.X, p.Y);
+            toMove.AnchoredPosition = anchoredAtStart + Arc(start, end, Math.Clamp(curve.Evaluate(k), 0f, 1f)) - start;
             k += Time.DeltaTime / timeToComplete;
             yield return WaitForEndOfFrame.Instance;
             if (k > 1f) break;
@@ -240,20 +280,13 @@ public sealed class GameComplete : Behaviour
         toMove.GameObject.SetActive(false);
     }
 
-    /// <summary>Positions as vectors from the origin: direction turned by angle, length blended linearly.</summary>
-    private static Vector3 Slerp(Vector3 a, Vector3 b, float k)
+    /// <summary>A point on a bow from a to b that leans to the right of the way travelled.</summary>
+    private static Vector2 Arc(Vector2 a, Vector2 b, float k)
     {
-        var la = a.Length();
-        var lb = b.Length();
-        if (la < 1e-5f || lb < 1e-5f) return Vector3.Lerp(a, b, k);
-        var da = a / la;
-        var db = b / lb;
-        var dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        var angle = MathF.Acos(dot);
-        Vector3 dir;
-        if (angle < 1e-4f) dir = Vector3.Normalize(Vector3.Lerp(da, db, k));
-        else dir = (MathF.Sin((1 - k) * angle) * da + MathF.Sin(k * angle) * db) / MathF.Sin(angle);
-        return dir * (la + (lb - la) * k);
+        var chord = b - a;
+        var control = (a + b) * 0.5f + new Vector2(chord.Y, -chord.X) * FlightBow;
+        var u = 1f - k;
+        return u * u * a + 2f * u * k * control + k * k * b;
     }
 
     internal static string Caption(int multiplier) => string.Create(CultureInfo.InvariantCulture, $"x{multiplier}");

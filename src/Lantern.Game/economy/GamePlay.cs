@@ -111,8 +111,13 @@ public sealed class GamePlay : Behaviour
     public void Purchase(CharacterType type)
     {
         SoundManager.instance?.PlayButtonClick();
+        var button = type == CharacterType.Melee ? btnMelee : btnArmed;
         var price = type == CharacterType.Melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
-        if (PlayerData.coins < price && GameManager.Instance is not { IsDebug: true }) return;
+        if (PlayerData.coins < price && GameManager.Instance is not { IsDebug: true })
+        {
+            Refusal.Signal(button?.GameObject);
+            return;
+        }
         PlayerData.AddCoins(-price);
         if (CharacterSpawner.instance is { } spawner && spawner.GetCharacterOfLevel1(type))
         {
@@ -120,7 +125,12 @@ public sealed class GamePlay : Behaviour
             // The board went to disk with the coins already; the next price must go with them.
             Prefs.Save();
         }
-        else PlayerData.AddCoins(price);
+        else
+        {
+            // The board is full: the price goes back.
+            PlayerData.AddCoins(price);
+            Refusal.Signal(button?.GameObject);
+        }
         WritePriceCaptions();
     }
 

@@ -114,7 +114,7 @@ public static class BoardSceneParts
         var caption = new GameObject("LevelCaption", unit.Transform);
         caption.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
         var text = caption.AddComponent<TextMesh>();
-        text.Height = 0.42f;
+        text.Height = CombatTemplates.CaptionSize;
         text.Color = Palette.Cream;
         var element = unit.AddComponent<ElementManager>();
         element.m_elementLevel = level;

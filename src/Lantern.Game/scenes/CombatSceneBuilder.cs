@@ -23,7 +23,8 @@ public static class CombatSceneBuilder
         links.GameManager.enemySpawner = spawner;
         links.GameManager.levelData = spawner.proxyEnemyData;
         BuildRewardTexts();
-        BuildCameraGlide(links.Camera);
+        var rig = BuildCameraGlide(links.Camera);
+        BuildCameraFraming(links, rig, spawner);
         BuildArenaThemes(links.Floor, links.BoardBase);
         var complete = BuildLevelComplete(links.Canvas.Transform);
         new GameObject("LevelAnalytics").AddComponent<Analytics_LVL_Data_sent_Manager>();
@@ -51,7 +52,7 @@ public static class CombatSceneBuilder
     private static void BuildRewardTexts() =>
         new GameObject("MoneyTextPool").AddComponent<MoneyTextPool>().textPrefab = CombatTemplates.RewardText();
 
-    private static void BuildCameraGlide(Camera camera)
+    private static CameraPosChange BuildCameraGlide(Camera camera)
     {
         var anchors = new GameObject("CameraAnchors");
         var first = new GameObject("BoardView", anchors.Transform).Transform;
@@ -64,6 +65,19 @@ public static class CombatSceneBuilder
         rig.firstPos = first;
         rig.secondPos = second;
         camera.GameObject.AddComponent<CombatCameraCue>().rig = rig;
+        return rig;
+    }
+
+    private static void BuildCameraFraming(CombatSceneLinks links, CameraPosChange rig, EnemySpawner spawner)
+    {
+        var framing = links.Camera.GameObject.AddComponent<CameraFraming>();
+        framing.cam = links.Camera;
+        framing.rig = rig;
+        framing.enemies = spawner;
+        framing.tiles = links.Tiles ?? new List<Transform>();
+        var canvas = links.Canvas.Transform;
+        framing.topEdge = canvas.Find("GamePlay/LevelRow") as RectTransform;
+        framing.bottomEdge = canvas.Find("UpgradeShop/" + ShopBuilder.AddButtonName) as RectTransform;
     }
 
     private static void BuildArenaThemes(MeshRenderer? floor, MeshRenderer? boardBase)

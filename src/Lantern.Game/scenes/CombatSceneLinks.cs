@@ -15,5 +15,6 @@ namespace Lantern.Game.Scenes;
 /// <param name="EnemyGrid">The enemy side's tile anchors the formation is placed on.</param>
 /// <param name="RateUs">The rate-us panel the panel manager opens on its event; may be absent.</param>
 /// <param name="Settings">The settings panel, hidden at scene start; may be absent.</param>
+/// <param name="Tiles">The player's board tiles the camera keeps in view; may be absent.</param>
 public sealed record CombatSceneLinks(GameManager GameManager, Camera Camera, Canvas Canvas, GamePlay? Hud, MeshRenderer? Floor,
-    MeshRenderer? BoardBase, GridManager EnemyGrid, RateUS_Share? RateUs = null, Settings? Settings = null);
+    MeshRenderer? BoardBase, GridManager EnemyGrid, RateUS_Share? RateUs = null, Settings? Settings = null, List<Transform>? Tiles = null);

@@ -114,6 +114,9 @@ public static class CombatTemplates
         return big;
     }
 
+    /// <summary>Small enough that a caption sits between its own unit's bar and the heads of the row behind.</summary>
+    public const float CaptionSize = 0.36f;
+
     /// <summary>The level caption above a unit, in the level's own spelling ("Level3").</summary>
     public static TextMesh AddCaption(Transform unit, CharacterLevel level, float height, Color color)
     {
@@ -121,7 +124,7 @@ public static class CombatTemplates
         go.Transform.LocalPosition = new Vector3(0, height, 0);
         var text = go.AddComponent<TextMesh>();
         text.Content = level.ToString();
-        text.Height = 0.42f;
+        text.Height = CaptionSize;
         text.Color = color;
         return text;
     }

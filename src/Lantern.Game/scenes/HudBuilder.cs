@@ -29,7 +29,7 @@ public static class HudBuilder
 
         gamePlay.btnArmed = PurchaseButton(hud.Transform, ArmedButtonName, "ARMED", Palette.Player, -340f, out var armedPrice);
         gamePlay.armedBtnTxt = armedPrice;
-        gamePlay.btnMelee = PurchaseButton(hud.Transform, MeleeButtonName, "MELEE", Palette.PanelLight, 340f, out var meleePrice);
+        gamePlay.btnMelee = PurchaseButton(hud.Transform, MeleeButtonName, "MELEE", Palette.Melee, 340f, out var meleePrice);
         gamePlay.meleeBtnTxt = meleePrice;
 
         var fight = UiFactory.Button(hud.Transform, FightButtonName, "FIGHT", Palette.Lantern, 76f);

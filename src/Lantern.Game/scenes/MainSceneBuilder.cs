@@ -37,11 +37,12 @@ public static class MainSceneBuilder
         hud.BTN_Merge = shop.BTN_Merge_Object;
         hud.BTN_Income = upgradeExtras.Transform.Find(ShopBuilder.IncomeButtonName)?.GameObject.GetComponent<Button>();
         TutorialBuilder.Build(canvas.Transform, hud, shop, upgradeExtras);
-        gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
         var shell = ShellSceneBuilder.Build(canvas.Transform, spawner.armedCharPrefabs, spawner.meleeCharPrefabs);
+        // After the shell, so its veil also covers the settings and gallery buttons.
+        gameManager.Not_Enough_Dialog = HudBuilder.BuildNotEnoughDialog(canvas.Transform);
         PausePanelBuilder.Wire(shell.Pause, shell, gameManager.Not_Enough_Dialog);
         CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
-            playArea.gamePlayBase, enemyGrid, shell.RateUs, shell.Settings));
+            playArea.gamePlayBase, enemyGrid, shell.RateUs, shell.Settings, tiles));
         ShellDecorationBuilder.AddRandomWalker(new Vector3(0, 2.5f, 29f));
         SoundBuilder.Build();
     }

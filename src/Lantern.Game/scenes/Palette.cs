@@ -15,6 +15,8 @@ public static class Palette
     public static readonly Color Tile = Color.FromHex("#C9B37E");
     public static readonly Color TileHighlight = Color.FromHex("#FFE27A");
     public static readonly Color Player = Color.FromHex("#3D8BFF");
+    // As bright as the armed button's blue, so the two unit buttons read as equals.
+    public static readonly Color Melee = Color.FromHex("#8E5BFF");
     public static readonly Color Enemy = Color.FromHex("#E5484D");
     public static readonly Color Good = Color.FromHex("#46C46E");
     public static readonly Color Bad = Color.FromHex("#E5484D");

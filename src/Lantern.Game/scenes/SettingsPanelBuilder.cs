@@ -37,11 +37,20 @@ public static class SettingsPanelBuilder
     {
         var row = UiFactory.Panel(card, caption + "Row", Palette.PanelLight, 32f);
         row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(740f, 140f));
-        ShellStyle.Icon(row.Transform, "Icon", icon, Palette.Lantern, new Vector2(0f, 0.5f), new Vector2(30f, 0), 90f).RaycastTarget = false;
+        var image = ShellStyle.Icon(row.Transform, "Icon", icon, Palette.Lantern, new Vector2(0f, 0.5f), new Vector2(30f, 0), 90f);
+        image.RaycastTarget = false;
         var label = UiFactory.Label(row.Transform, "Caption", caption, ShellStyle.BodySize, Palette.Cream);
         label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150f, 0), new Vector2(320f, 80f));
         label.Alignment = TextAlignment.Left;
         label.Bold = true;
-        return ShellStyle.Switch(row.Transform, caption + "Switch", new Vector2(1f, 0.5f), new Vector2(-30f, 0));
+        var toggle = ShellStyle.Switch(row.Transform, caption + "Switch", new Vector2(1f, 0.5f), new Vector2(-30f, 0));
+        var state = row.GameObject.AddComponent<SwitchIcon>();
+        state.toggle = toggle;
+        state.icon = image;
+        state.onSprite = icon;
+        state.offSprite = icon + "_off";
+        state.onColor = Palette.Lantern;
+        state.offColor = Palette.Cream.WithAlpha(0.45f);
+        return toggle;
     }
 }

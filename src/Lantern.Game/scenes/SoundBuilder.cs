@@ -9,7 +9,7 @@ public static class SoundBuilder
     private static readonly Lazy<AudioClip[]> Clips = new(() =>
     [
         SoundSynth.Click(), SoundSynth.Chest(), SoundSynth.Coin(), SoundSynth.Merge(),
-        SoundSynth.Hit(), SoundSynth.Death(), SoundSynth.Win(), SoundSynth.Lose(),
+        SoundSynth.Hit(), SoundSynth.Death(), SoundSynth.Win(), SoundSynth.Lose(), SoundSynth.Refuse(),
     ]);
 
     public static SoundManager Build()
@@ -24,6 +24,7 @@ public static class SoundBuilder
         sounds.characterDeath = new AudioClipData(c[5], 0.6f);
         sounds.winSound = new AudioClipData(c[6], 0.9f);
         sounds.loseSound = new AudioClipData(c[7], 0.9f);
+        sounds.refuseClick = new AudioClipData(c[8], 0.8f);
         return sounds;
     }
 }

@@ -20,7 +20,7 @@ public static class TutorialBuilder
         tutorial.UI_Button_Obj_start = Marker(fight, "StartMarker");
         tutorial.TAP_tap_Start_info = Hint(fight, "TapStartInfo", "Tap FIGHT to battle!", new Vector2(0, 470));
         tutorial.UI_Button_Obj1 = Marker(add, "AddMarker");
-        tutorial.TAP_tap_AddNumber_info = Hint(add, "TapAddInfo", "Get a free unit!", new Vector2(150, 210));
+        tutorial.TAP_tap_AddNumber_info = Hint(add, "TapAddInfo", "Buy an extra unit!", new Vector2(150, 210));
         tutorial.UI_Button_Obj2 = upgradeExtras;
         tutorial.DragToMerge_info = Hint(fight, "DragToMergeInfo", "Drag a unit onto an equal one to merge!", new Vector2(0, 470));
         return tutorial;

@@ -46,5 +46,5 @@ internal static class UnitFactory
 
     public static float BarHeight(CharacterLevel level) => UnitModelBuilder.HeightOf(level) + 0.15f;
 
-    public static float CaptionHeight(CharacterLevel level) => BarHeight(level) + 0.5f;
+    public static float CaptionHeight(CharacterLevel level) => BarHeight(level) + 0.32f;
 }

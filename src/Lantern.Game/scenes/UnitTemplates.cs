@@ -10,6 +10,12 @@ public static class UnitTemplates
 
     private const string CaptionName = "LevelCaption";
 
+    // Degrees the player's units lean toward the camera, so their faces show on the board.
+    private const float Lean = 25f;
+
+    // How far a caption's centre sits above the top of its leaned model.
+    private const float CaptionLift = 0.25f;
+
     public static readonly UnitLook PlayerLook = new("Player",
         Palette.Player, Color.FromHex("#C9D6EA"), Color.FromHex("#F2C9A0"), Color.FromHex("#FFD166"), Palette.Lantern, Palette.Good);
 
@@ -26,11 +32,15 @@ public static class UnitTemplates
         unit.autoAddToList = true;
         var poses = new List<UnitPoseDriver>();
         unit.animator!.GameObject.GetComponents(poses);
-        foreach (var pose in poses) pose.lean = 25f;
+        foreach (var pose in poses) pose.lean = Lean;
         Decorate?.Invoke(unit.GameObject, type, level);
-        // The board's caption goes in at one height for all; lift it over this level's model and bar.
+        // The model leans toward the camera, so its caption stands just over the leaned head: over the
+        // feet it would cover the faces of the row behind.
+        var tilt = Lean * MathF.PI / 180f;
+        var height = UnitModelBuilder.HeightOf(level);
+        var over = new Vector3(0, height * MathF.Cos(tilt) + CaptionLift, -height * MathF.Sin(tilt));
         foreach (var child in unit.Transform.Children)
-            if (child.GameObject.Name == CaptionName) child.LocalPosition = new Vector3(0, UnitFactory.CaptionHeight(level), 0);
+            if (child.GameObject.Name == CaptionName) child.LocalPosition = over;
         return unit;
     }
 }

@@ -18,6 +18,9 @@ public sealed class SoundManager : Behaviour
     public AudioClipData characterDeath = new();
     public AudioClipData winSound = new();
     public AudioClipData loseSound = new();
+
+    /// <summary>The dull click of a refused action.</summary>
+    public AudioClipData refuseClick = new();
     public PoolQueue<AudioSource>? audioPool;
     public List<AudioSource> audios = new();
     public bool sound = true;
@@ -72,6 +75,7 @@ public sealed class SoundManager : Behaviour
     public void PlayCharacterDeath() => PlayASound(characterDeath);
     public void PlayWinSound() => PlayASound(winSound);
     public void PlayLoseSound() => PlayASound(loseSound);
+    public void PlayRefuse() => PlayASound(refuseClick);
 
     public void VibrateCall()
     {

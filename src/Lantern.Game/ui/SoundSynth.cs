@@ -13,6 +13,13 @@ public static class SoundSynth
         Tone(b, 0f, 0.05f, 1400f, 900f, 0.25f, 0.002f, 0.5f);
     });
 
+    // Low and muffled next to the button click, so a refusal never sounds like a success.
+    public static AudioClip Refuse() => Build("refuse", 0.09f, b =>
+    {
+        Tone(b, 0f, 0.08f, 210f, 150f, 0.1f, 0.002f, 0.6f);
+        Noise(b, 0f, 0.02f, 0.12f, 5);
+    });
+
     public static AudioClip Coin() => Build("coin", 0.26f, b =>
     {
         Tone(b, 0f, 0.07f, 988f, 988f, 0.35f, 0.003f, 0.45f);

@@ -60,8 +60,10 @@ public sealed class Tutorial_Manager : Behaviour
         }
     }
 
+    // The start hint takes the add hint's place: both would stand over the same buttons.
     public void Show_Tutorial_Info_startGame()
     {
+        TAP_tap_AddNumber_info.Close();
         UI_Button_Obj_start.Open();
         TAP_tap_Start_info.Open();
     }

@@ -32,6 +32,26 @@ public sealed class LevelCompleteTests
     }
 
     [Fact]
+    public void On_every_frame_the_one_fully_lit_cell_is_the_multiplier_on_the_button()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        CombatGame.Manager.reward = 10;
+        var gc = CombatGame.Complete;
+        gc.OpenPanel(true);
+
+        for (var frame = 0; frame < 180; frame++)
+        {
+            game.Step();
+            var lit = new List<int>();
+            for (var i = 0; i < gc.uiMultipliers.Length; i++)
+                if (gc.uiMultipliers[i].img!.Color.ToHex() == gc.lightColor.ToHex()) lit.Add(i);
+            Assert.Equal([gc.multiplierIndex], lit);
+            Assert.Equal((10 * gc.multipliers[gc.multiplierIndex]).ToString(System.Globalization.CultureInfo.InvariantCulture), gc.rewardForAd!.Content);
+        }
+    }
+
+    [Fact]
     public void The_reward_for_the_ad_is_shown_from_the_frame_the_screen_opens()
     {
         using var game = new CombatGame();

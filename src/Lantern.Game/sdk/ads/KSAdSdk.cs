@@ -15,6 +15,7 @@ public sealed class KSAdSdk : KSModuleChild<KSAdSdk>
     public const string SdkShortName = "KestrelAds";
 
     private static float _timeSinceLastAd = -1f;
+    private static bool _rewardedOnScreen;
 
     public string interstitialAdUnitId = "";
     public string rewardedAdUnitId = "";
@@ -41,6 +42,9 @@ public sealed class KSAdSdk : KSModuleChild<KSAdSdk>
 
     /// <summary>Seconds since the last full-screen ad; −1 before the first.</summary>
     public static float timeSinceLastAd => _timeSinceLastAd;
+
+    /// <summary>A rewarded ad covers the game, from its display until it is closed.</summary>
+    public static bool rewardedOnScreen => _rewardedOnScreen;
 
     private static IAdMediationSdk Sdk => KSSdk.Ads;
 
@@ -280,10 +284,12 @@ public sealed class KSAdSdk : KSModuleChild<KSAdSdk>
                 break;
             case AdNetworkEventKind.Displayed:
                 _isRewardedLoaded = false;
+                _rewardedOnScreen = true;
                 _timeSinceLastAd = 0f;
                 KSAnalytics.NewAdEvent(AdAction.Show, AdType.RewardedVideo, network, _rewardedPlacementName);
                 break;
             case AdNetworkEventKind.DisplayFailed:
+                _rewardedOnScreen = false;
                 AnswerRewarded(KSMediationStatus.Fail);
                 LoadRewardedAd();
                 KSAnalytics.NewAdEvent(AdAction.FailedShow, AdType.RewardedVideo, network, _rewardedPlacementName);
@@ -298,6 +304,7 @@ public sealed class KSAdSdk : KSModuleChild<KSAdSdk>
                 break;
             case AdNetworkEventKind.Hidden:
                 _timeSinceLastAd = 0f;
+                _rewardedOnScreen = false;
                 AnswerRewarded(KSMediationStatus.Fail);
                 LoadRewardedAd();
                 break;
@@ -361,5 +368,9 @@ public sealed class KSAdSdk : KSModuleChild<KSAdSdk>
         pending?.Invoke(status, _rewardedCallbackArgString, _rewardedCallbackArgInt);
     }
 
-    internal static void ResetStatics() => _timeSinceLastAd = -1f;
+    internal static void ResetStatics()
+    {
+        _timeSinceLastAd = -1f;
+        _rewardedOnScreen = false;
+    }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Lantern.Engine.Core;
+using Lantern.Engine.Rendering;
+using Lantern.Engine.UI;
+using Lantern.Game.Combat;
+using Lantern.Game.Core;
+using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
+
+namespace Lantern.Game.Tests.UI;
+
+public sealed class BoardReadabilityTests
+{
+    // Mixed levels and kinds on every tile, tall units in front of short ones.
+    private static readonly string[] FullBoard =
+    [
+        "Armed1@0.0", "Melee2@0.1", "Armed3@0.2", "Melee1@0.3", "Armed2@0.4",
+        "Melee4@1.0", "Armed5@1.1", "Melee3@1.2", "Armed6@1.3", "Melee5@1.4",
+        "Armed8@2.0", "Melee7@2.1", "Armed6@2.2", "Melee8@2.3", "Armed7@2.4",
+    ];
+
+    private static GameHarness Level(int levelIndex, string[] units) => new(
+        prepare: dir => SaveFiles.Write(dir, SaveFiles.Board(units)),
+        beforeStart: e =>
+        {
+            e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+            GameHarness.SetTutorialStep(e, 4);
+        });
+
+    private readonly record struct Box(Vector2 Min, Vector2 Max)
+    {
+        public bool Touches(Head head)
+        {
+            for (var i = 0; i <= 8; i++)
+            {
+                var p = Vector2.Lerp(head.Centre, head.Top, i / 8f);
+                if (Vector2.Distance(Vector2.Clamp(p, Min, Max), p) < head.Radius) return true;
+            }
+            return false;
+        }
+    }
+
+    // The face: the sphere under the hat.
+    private readonly record struct Head(Vector2 Centre, Vector2 Top, float Radius);
+
+    private static Head ScreenHead(Character unit)
+    {
+        var head = FindDeep(unit.Transform, "Head")!;
+        var centre = GameHarness.ScreenOf(head.Position);
+        var rim = GameHarness.ScreenOf(head.Position + new Vector3(0, head.LossyScale.Y * 0.5f, 0));
+        var radius = Vector2.Distance(centre, rim);
+        return new Head(centre, centre - new Vector2(0, radius), radius);
+    }
+
+    private static Box ScreenBox(TextMesh text)
+    {
+        var p = text.Transform.Position;
+        var centre = GameHarness.ScreenOf(p);
+        var up = GameHarness.ScreenOf(p + new Vector3(0, text.Height * 0.5f, 0));
+        var half = MathF.Abs(centre.Y - up.Y);
+        var halfWidth = half * 1.2f * MathF.Max(1, text.Content.Length) * 0.5f;
+        return new Box(centre - new Vector2(halfWidth, half), centre + new Vector2(halfWidth, half));
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.GameObject.Name == name) return c;
+            if (FindDeep(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void On_a_full_board_no_level_caption_covers_another_units_head()
+    {
+        using var game = Level(13, FullBoard);
+        game.StepSeconds(1f);
+        var units = GameHarness.AllUnits();
+        Assert.Equal(15, units.Count);
+
+        var covered = new List<string>();
+        foreach (var owner in units)
+        {
+            var caption = owner.Transform.Find("LevelCaption")!.GameObject.GetComponent<TextMesh>()!;
+            var box = ScreenBox(caption);
+            foreach (var other in units)
+            {
+                if (other == owner) continue;
+                if (box.Touches(ScreenHead(other))) covered.Add($"{caption.Content} of {owner.Transform.Parent!.GameObject.Name} over {other.Transform.Parent!.GameObject.Name}");
+            }
+        }
+        Assert.Empty(covered);
+    }
+
+    private static float HudBottom(GameHarness game)
+    {
+        var row = GameHarness.Find("LevelRow").RectTransform;
+        var r = game.Engine.Ui.RectOf(row);
+        return UiSystem.CanvasOf(row.GameObject)!.CanvasToScreen(new Vector2(r.Center.X, r.Min.Y)).Y;
+    }
+
+    private static List<string> UnderTheHud(GameHarness game)
+    {
+        var line = HudBottom(game);
+        var under = new List<string>();
+        foreach (var enemy in GameManager.Instance!.enemySpawner!.enemyList)
+        {
+            var caption = enemy.Transform.Find("LevelCaption")!.GameObject.GetComponent<TextMesh>()!;
+            var captionTop = ScreenBox(caption).Min.Y;
+            var bar = GameHarness.ScreenOf(enemy.Transform.Find("HealthBar")!.Position).Y;
+            if (captionTop < line || bar < line) under.Add($"{enemy.GameObject.Name} at {enemy.Transform.Position}: caption top {captionTop:F0}, bar {bar:F0}, HUD {line:F0}");
+        }
+        return under;
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(12)]
+    [InlineData(39)]
+    public void Enemy_captions_and_bars_stay_below_the_hud_on_the_board_and_in_the_battle(int levelIndex)
+    {
+        using var game = Level(levelIndex, FullBoard);
+        game.StepSeconds(1f);
+        Assert.NotEmpty(GameManager.Instance!.enemySpawner!.enemyList);
+        Assert.Empty(UnderTheHud(game));
+
+        game.Click(HudBuilder.FightButtonName);
+        game.StepSeconds(1.1f);
+
+        Assert.Empty(UnderTheHud(game));
+    }
+}

@@ -1,0 +1,85 @@
+using Lantern.Engine.Core;
+using Lantern.Engine.UI;
+using Lantern.Game.Core;
+using Lantern.Game.Economy;
+using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
+using Lantern.Game.Util;
+
+namespace Lantern.Game.Tests.UI;
+
+public sealed class ModalPanelTests
+{
+    public static TheoryData<string> Panels => new() { HudBuilder.NotEnoughDialogName, "Settings", "Gallery" };
+
+    private static GameObject Open(GameHarness game, string panel)
+    {
+        GameObject opened;
+        switch (panel)
+        {
+            case HudBuilder.NotEnoughDialogName:
+                GameManager.Instance!.Show_NotEnoughCoin_Dialog();
+                opened = GameManager.Instance.Not_Enough_Dialog!;
+                break;
+            case "Settings":
+                var settings = FindAny<Lantern.Game.UI.Settings>(game);
+                settings.Open();
+                opened = settings.GameObject;
+                break;
+            default:
+                var gallery = FindAny<UnlockedCharacters>(game);
+                gallery.OpenThePanel();
+                opened = gallery.GameObject;
+                break;
+        }
+        game.Step(2);
+        return opened;
+    }
+
+    private static T FindAny<T>(GameHarness game) where T : Component
+    {
+        foreach (var o in game.Engine.Scenes.Objects)
+            if (o.GetComponent<T>() is { } c) return c;
+        throw new InvalidOperationException("no " + typeof(T).Name);
+    }
+
+    // The object right under the canvas that holds the button: a panel, the HUD, the shell's buttons.
+    private static Transform LayerOf(Transform t)
+    {
+        while (t.Parent is { } p && p.GameObject.GetComponent<Canvas>() is null) t = p;
+        return t;
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void While_a_panel_is_open_no_button_under_it_answers_a_tap(string panel)
+    {
+        using var game = new GameHarness(beforeStart: e => GameHarness.SetCoins(e, 100_000));
+        game.Step(2);
+        var layer = LayerOf(Open(game, panel).Transform);
+        var outside = new List<Button>();
+        foreach (var o in game.Engine.Scenes.Objects)
+            if (o.ActiveInHierarchy && o.GetComponent<Button>() is { } b && UiSystem.CanvasOf(o) is not null && LayerOf(o.Transform) != layer)
+                outside.Add(b);
+        Assert.NotEmpty(outside);
+        var answered = new List<string>();
+        foreach (var b in outside)
+        {
+            var name = b.GameObject.Name;
+            b.AddListener(() => answered.Add(name));
+        }
+
+        foreach (var b in outside)
+        {
+            if (!layer.GameObject.ActiveSelf) Open(game, panel);
+            var canvas = UiSystem.CanvasOf(b.GameObject)!;
+            game.Input.MoveTo(canvas.CanvasToScreen(game.Engine.Ui.RectOf(b.GameObject.RectTransform).Center));
+            game.Input.Press();
+            game.Step();
+            game.Input.Release();
+            game.Step(2);
+        }
+
+        Assert.Empty(answered);
+    }
+}
