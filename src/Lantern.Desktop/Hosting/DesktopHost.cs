@@ -189,7 +189,7 @@ public sealed class DesktopHost
         while (!_stopRequested && !Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             var dt = scripted ? FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            window.Update();
+            window.Update(input.TakeFullscreenRequest());
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             switch (focus.Update(Raylib.IsWindowFocused()))
             {

@@ -33,11 +33,10 @@ public sealed class WindowState
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Once per frame, before the game sees the keys.</summary>
-    public void Update()
+    /// <summary>Once per frame, before the game sees the keys; <paramref name="toggle"/> when F11 or Alt+Enter was pressed.</summary>
+    public void Update(bool toggle)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (toggle)
         {
             if (!IsFullscreen) _windowed = Current(false);
             Raylib.ToggleBorderlessWindowed();

@@ -21,6 +21,7 @@ public sealed class RaylibInput : IInputSource
     private readonly List<InputTransition> _transitions = new();
     private readonly bool[] _keyDown = new bool[AllKeys.Length];
     private bool _pointerDown;
+    private bool _fullscreenAsked;
 
     public Vector2 PointerPosition => Raylib.GetMousePosition();
 
@@ -73,7 +74,18 @@ public sealed class RaylibInput : IInputSource
         if (down == _keyDown[(int)key]) return;
         _keyDown[(int)key] = down;
         _transitions.Add(InputTransition.KeyChange(key, down));
+        if (down && (key == Key.F11 || (key == Key.Enter && AltHeld()))) _fullscreenAsked = true;
     }
+
+    /// <summary>Whether F11 or Alt+Enter went down since the last call; the polls between frames would hide the edge from the window's own query.</summary>
+    public bool TakeFullscreenRequest()
+    {
+        var asked = _fullscreenAsked;
+        _fullscreenAsked = false;
+        return asked;
+    }
+
+    private static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     /// <summary>The Raylib key for each engine key; <see cref="KeyboardKey.Null"/> where there is none.</summary>
     public static KeyboardKey ToRaylib(Key key) => (int)key < Map.Length ? Map[(int)key] : KeyboardKey.Null;
