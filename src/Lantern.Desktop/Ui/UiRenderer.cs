@@ -59,7 +59,6 @@ public sealed class UiRenderer : IDisposable
         _frame++;
         _icons.NextFrame();
         _commands.Clear();
-        engine.Ui.Layout();
         var full = new Rectangle(0, 0, screenWidth, screenHeight);
         var canvases = engine.Ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
