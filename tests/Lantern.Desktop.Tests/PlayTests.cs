@@ -45,7 +45,12 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
     }
 
     /// <summary>Where things are on screen, and what the headless game made of the same moves.</summary>
-    private sealed record Layout(Vector2 Armed, Vector2 UnitFrom, Vector2 UnitTo, Vector2 Fight, Vector2 Continue);
+    private sealed record Layout(Vector2 Armed, Vector2 UnitFrom, Vector2 UnitTo, Vector2 Fight, Vector2 Continue, Vector2 Collect);
+
+    private static readonly Func<(byte R, byte G, byte B), bool> FightFace = Pixels.Near("#FFB547", 14);
+    private static readonly Func<(byte R, byte G, byte B), bool> ArmedFace = Pixels.Near("#3D8BFF", 14);
+    private static readonly Func<(byte R, byte G, byte B), bool> ContinueFace = Pixels.Near("#3E4687", 8);
+    private static readonly Func<(byte R, byte G, byte B), bool> CollectFace = Pixels.Near("#E07B24", 14);
 
     [Fact]
     public void A_player_buys_merges_fights_and_continues_in_a_real_window()
@@ -65,7 +70,9 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
             // purchase, the third dragging.
             PlayLevel(game, layout, 1);
 
-            PressWhenShown(game, "the ARMED button", layout.Armed, Pixels.Near("#3D8BFF", 14));
+            // The ARMED button stays lit after a purchase, so it is pressed once, never again.
+            game.WaitForScreen("the ARMED button", image => Shows(image, layout.Armed, ArmedFace) ? null : "no lit ARMED button");
+            game.Click(layout.Armed);
             game.WaitUntil(() => Units(game).Length == 3, StepBound, "the bought unit in the save");
             Assert.Equal(["Armed1", "Armed1", "Armed1"], Sorted(Units(game)));
             PlayLevel(game, layout, 2);
@@ -75,6 +82,11 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
             game.Drag(layout.UnitFrom, layout.UnitTo);
             game.WaitUntil(() => Units(game).Length == 2, StepBound, "the merged unit in the save");
             Assert.Equal(["Armed1", "Armed2"], Sorted(Units(game)));
+            // The first Armed2 is presented in a popup over the board, collected with its button.
+            game.WaitForLog("Mex level: 2");
+            game.WaitForScreen("the new-unit popup", image => Shows(image, layout.Collect, CollectFace) ? null : "no new-unit popup");
+            game.PressUntil("the new unit's button", layout.Collect, image => Shows(image, layout.Collect, CollectFace),
+                image => !Shows(image, layout.Collect, CollectFace), StepBound, "the new-unit popup to close");
             PlayLevel(game, layout, 3);
             Assert.Equal(["Armed1", "Armed2"], Sorted(Units(game)));
             Assert.DoesNotContain(game.ReadLog().Split('\n'), l => l.Contains("Exception", StringComparison.Ordinal));
@@ -86,27 +98,27 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
     }
 
     /// <summary>FIGHT, the result, continue; then the preferences hold one level per battle won.</summary>
-    private void PlayLevel(GameWindow game, Layout layout, int level)
+    private static void PlayLevel(GameWindow game, Layout layout, int level)
     {
         var saved = Units(game);
-        PressWhenShown(game, "the FIGHT button", layout.Fight, Pixels.Near("#FFB547", 14));
-        game.WaitUntil(() => game.CountInLog("OnGameOver: ") >= level, BattleBound, $"the end of battle {level} in the log");
+        // A fight hides FIGHT and its result covers it; a press taken by something still closing over
+        // the board is made again.
+        game.PressUntil("the FIGHT button", layout.Fight, image => Shows(image, layout.Fight, FightFace),
+            _ => game.CountInLog("OnGameOver: ") >= level, BattleBound, $"the end of battle {level} in the log");
         Assert.Equal(saved, Units(game));
-        PressWhenShown(game, "the continue button", layout.Continue, Pixels.Near("#3E4687", 8));
-        game.WaitUntil(() => game.CountInLog("Loading scene lanternPuzzle") >= level + 1, StepBound, $"level {level + 1} loading");
+        // Pressed, the continue button dims while the coins count up; then the level loads again.
+        game.PressUntil("the continue button", layout.Continue, image => Shows(image, layout.Continue, ContinueFace),
+            _ => game.CountInLog("Loading scene lanternPuzzle") >= level + 1, StepBound, $"level {level + 1} loading");
         var wins = game.CountInLog("OnGameOver: True");
         game.WaitUntil(() => PrefsLevel(game) == wins, StepBound, $"level index {wins} in the preferences");
     }
 
-    // Waits for the button's face colour around where the twin placed it; its label and the
-    // tutorial's hand leave well over 40 % of that box to the face.
-    private void PressWhenShown(GameWindow game, string what, Vector2 at, Func<(byte R, byte G, byte B), bool> face)
+    // A button is shown when its face colour fills over 40 % of a box around where the twin placed
+    // it: its label and the tutorial's hand leave more than that, and a dimmed or covered face none.
+    private static bool Shows(PngImage image, Vector2 at, Func<(byte R, byte G, byte B), bool> face)
     {
         const int halfWidth = 60, halfHeight = 30;
-        game.WaitForScreen(what, image =>
-            Near(image, at, halfWidth, halfHeight, face) * 10 > 4 * (4 * halfWidth * halfHeight) ? null : $"{what} is not shown at {at}");
-        game.Click(at);
-        _output.WriteLine($"pressed {what} at {at}");
+        return Near(image, at, halfWidth, halfHeight, face) * 10 > 4 * (4 * halfWidth * halfHeight);
     }
 
     private static int Near(PngImage image, Vector2 at, int halfWidth, int halfHeight, Func<(byte R, byte G, byte B), bool> match)
@@ -142,8 +154,12 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
         engine.Step(180);
         var complete = Complete()!;
         var cont = ButtonCentre(complete.btn2!.GameObject);
+        // The popup's card sits at full size once it has scaled in.
+        var popup = FindAny("NewCharPanel").GetComponent<NewCharPanel>()!;
+        popup.box!.LocalScale = Vector3.One;
+        var collect = ButtonCentre(popup.box.Find("Collect")!.GameObject);
         engine.Dispose();
-        return new Layout(armed, unitFrom, unitTo, fight, cont);
+        return new Layout(armed, unitFrom, unitTo, fight, cont, collect);
     }
 
     private static void EventSystemManagerFight(GameEngine engine)

@@ -13,9 +13,9 @@ namespace Lantern.Desktop.Tests.Screens;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    // How long xdotool holds the pointer still around a press and a release, so that even a slow
-    // frame sees it moved, down and up in separate frames.
-    private const string Hold = "0.15";
+    // How long xdotool holds the pointer still around a press and a release, so that a frame slowed
+    // by a loaded machine still sees it moved, down and up in separate frames.
+    private const string Hold = "0.3";
 
     // Between the moves of a drag, so that the game sees it travel rather than jump.
     private const string DragStep = "0.04";
@@ -76,6 +76,27 @@ public sealed class GameWindow : IDisposable
         }
         args.AddRange(["sleep", Hold, "mouseup", "1", "sleep", Hold]);
         _display.Tool("xdotool", [.. args]);
+    }
+
+    /// <summary>
+    /// Presses a button until <paramref name="done"/> holds, clicking whenever a capture
+    /// <paramref name="shows"/> it. A press that came too early or fell on something still covering
+    /// the button is made again; one that took hides or dims the button, so it is not repeated.
+    /// Only for buttons whose press changes how they look.
+    /// </summary>
+    public void PressUntil(string name, Vector2 at, Func<PngImage, bool> shows, Func<PngImage, bool> done, TimeSpan timeout, string what)
+    {
+        var step = ++_captures;
+        var presses = 0;
+        WaitUntil(() =>
+        {
+            var image = Capture(name, step);
+            if (done(image)) return true;
+            if (!shows(image)) return false;
+            Click(at);
+            presses++;
+            return false;
+        }, timeout, what, () => $"{name} was pressed {presses} times (last capture in {Folder})");
     }
 
     /// <summary>Captures the window; a wait's repeated captures overwrite one file per step.</summary>
