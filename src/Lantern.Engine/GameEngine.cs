@@ -16,9 +16,11 @@ namespace Lantern.Engine;
 /// <summary>
 /// One running game: the live scene, its systems and services. The host calls <see cref="Tick"/>
 /// once per frame with the frame's duration; everything else happens inside it in this order:
-/// main-thread work → input (UI first, then the world) → physics → starts and per-frame handlers →
-/// routines → animation, tweens and audio → late handlers → end-of-frame routines →
-/// destroys and scene loads → preferences flush.
+/// main-thread work → UI layout → input (UI first, then the world) → physics → starts and per-frame
+/// handlers → routines → animation, tweens and audio → late handlers → end-of-frame routines →
+/// destroys and scene loads → UI layout → preferences flush.
+/// Layout runs before input so a press hits what was changed between frames, and again at the end
+/// so the host draws the same rectangles the next frame's input will hit.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
@@ -101,6 +103,7 @@ public sealed class GameEngine : IDisposable
     {
         _current = this;
         Scenes.LoadNow(buildIndex);
+        Ui.Layout();
     }
 
     public void Tick(float deltaTime)
@@ -110,6 +113,7 @@ public sealed class GameEngine : IDisposable
         Routines.BeginFrame();
         MainThread.Drain();
         Input.Sample();
+        Ui.Layout();
         _pointer.Dispatch();
         Physics.Step();
         Scenes.RunUpdates();
@@ -122,6 +126,7 @@ public sealed class GameEngine : IDisposable
         Routines.ResumeEndOfFrame();
         Scenes.ProcessDestroys();
         Scenes.ProcessLoad();
+        Ui.Layout();
         _sincePrefsFlush += Clock.UnscaledDeltaTime;
         if (_sincePrefsFlush < _prefsInterval || !Prefs.IsDirty) return;
         _sincePrefsFlush = 0f;

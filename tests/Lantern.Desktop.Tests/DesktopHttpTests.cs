@@ -5,9 +5,9 @@ using Lantern.Engine.Platform;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using HttpRequest = Lantern.Engine.Platform.HttpRequest;
 using HttpResponse = Lantern.Engine.Platform.HttpResponse;
-using Microsoft.Extensions.Logging;
 
 namespace Lantern.Desktop.Tests;
 
@@ -15,6 +15,8 @@ namespace Lantern.Desktop.Tests;
 [Collection(GlobalStateCollection.Name)]
 public sealed class DesktopHttpTests : IAsyncLifetime
 {
+    // The slow page answers only when the test is over, so a time-out never races it.
+    private readonly CancellationTokenSource _release = new();
     private WebApplication _app = null!;
     private string _base = "";
     private string? _lastAuthorization;
@@ -33,14 +35,20 @@ public sealed class DesktopHttpTests : IAsyncLifetime
         _app.MapGet("/missing", () => Results.Text("gone", statusCode: 404));
         _app.MapGet("/slow", async () =>
         {
-            await Task.Delay(3000);
+            try { await Task.Delay(Timeout.Infinite, _release.Token); }
+            catch (OperationCanceledException) { }
             return "late";
         });
         await _app.StartAsync();
         _base = _app.Urls.First();
     }
 
-    public async Task DisposeAsync() => await _app.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        await _release.CancelAsync();
+        await _app.DisposeAsync();
+        _release.Dispose();
+    }
 
     private static HttpResponse Send(HttpRequest request)
     {
@@ -49,13 +57,12 @@ public sealed class DesktopHttpTests : IAsyncLifetime
         HttpResponse? result = null;
         http.Send(request, r => result = r);
         Assert.Null(result);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (result is null && DateTime.UtcNow < deadline)
+        Wait.Until(() =>
         {
             engine.Tick(1f / 60f);
-            Thread.Sleep(2);
-        }
-        return result ?? throw new TimeoutException("no response within 20 s");
+            return result is not null;
+        }, TimeSpan.FromSeconds(20), $"the response to {request.Method} {request.Url}");
+        return result!;
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Lantern.Desktop.Tests.Screens;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Rendering;
@@ -14,20 +14,26 @@ using Xunit.Abstractions;
 namespace Lantern.Desktop.Tests;
 
 /// <summary>
-/// The built program in a real window under Xvfb, played with the mouse through xdotool: buy, merge,
-/// fight, continue, with the save and the preferences checked after each step. Positions come from the
-/// game's own layout, read from a headless twin of the same scene (canvas 1080 × 1920, window 540 × 960).
+/// The built program in a real window under Xvfb, played with the mouse through the shared
+/// <see cref="GameWindow"/> driver: buy, merge, fight, continue, with the save and the preferences
+/// checked after each step. Positions come from the game's own layout, read from a headless twin of
+/// the same scene (canvas 1080 × 1920, window 540 × 960). Each press waits until what it presses
+/// is on screen.
 /// </summary>
 [Collection(GlobalStateCollection.Name)]
-public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
+public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
 {
     private const float WindowScale = 0.5f;
 
-    private readonly DisplayServer _display;
+    // Failure bounds, not pacing: a loaded machine runs the game's frames slower.
+    private static readonly TimeSpan BattleBound = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan StepBound = TimeSpan.FromSeconds(60);
+
+    private readonly PlayDisplay _display;
     private readonly ITestOutputHelper _output;
     private readonly TempFolder _temp = new();
 
-    public PlayTests(DisplayServer display, ITestOutputHelper output)
+    public PlayTests(PlayDisplay display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
@@ -39,60 +45,87 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
     }
 
     /// <summary>Where things are on screen, and what the headless game made of the same moves.</summary>
-    private sealed record Layout(Vector2 Armed, Vector2 UnitFrom, Vector2 UnitTo, Vector2 Fight, Vector2 Continue);
+    private sealed record Layout(Vector2 Armed, Vector2 UnitFrom, Vector2 UnitTo, Vector2 Fight, Vector2 Continue, Vector2 Collect);
+
+    private static readonly Func<(byte R, byte G, byte B), bool> FightFace = Pixels.Near("#FFB547", 14);
+    private static readonly Func<(byte R, byte G, byte B), bool> ArmedFace = Pixels.Near("#3D8BFF", 14);
+    private static readonly Func<(byte R, byte G, byte B), bool> ContinueFace = Pixels.Near("#3E4687", 8);
+    private static readonly Func<(byte R, byte G, byte B), bool> CollectFace = Pixels.Near("#E07B24", 14);
 
     [Fact]
     public void A_player_buys_merges_fights_and_continues_in_a_real_window()
     {
-        if (!WindowTests.CanRun(_display.Display, _display.Reason, _output, "xdotool")) return;
+        if (!WindowTests.CanRun(_display.Display, _display.Reason, _output)) return;
         var layout = Twin();
-        var data = Path.Combine(_temp.Path, "data");
-        using var game = StartLantern(data);
+        // An interstitial after "No, thanks" would cover the board whenever a demo ad happened to be
+        // loaded; the ad screens have their own test, this one is about play.
+        using var game = new GameWindow(_display, _temp.Path, Path.Combine(_temp.Path, "captures"),
+            new Dictionary<string, string> { ["LANTERN_DEMO_ADS"] = "0" });
         try
         {
-            var log = Path.Combine(data, "lantern.log");
-            WaitFor(() => LogHas(log, "Loading scene lanternPuzzle"), 30, "the board");
-            var window = Xdotool("search", "--sync", "--name", "Lantern Legion").Trim().Split('\n')[0];
-            Thread.Sleep(1500);
-            Assert.False(File.Exists(Path.Combine(data, "GameState.json")));
+            game.WaitForLog("Loading scene lanternPuzzle", timeoutSeconds: 60);
+            Assert.False(File.Exists(Path.Combine(game.DataFolder, "GameState.json")));
 
             // A fresh player meets the tutorial: the first level offers only FIGHT, the second the armed
             // purchase, the third dragging.
-            PlayLevel(window, layout, log, data, 1);
+            PlayLevel(game, layout, 1);
 
-            Press(window, layout.Armed);
-            WaitFor(() => Units(data).Length == 3, 10, "the bought unit in the save");
-            Assert.Equal(["Armed1", "Armed1", "Armed1"], Sorted(Units(data)));
-            PlayLevel(window, layout, log, data, 2);
+            // The ARMED button stays lit after a purchase, so it is pressed once, never again.
+            game.WaitForScreen("the ARMED button", image => Shows(image, layout.Armed, ArmedFace) ? null : "no lit ARMED button");
+            game.Click(layout.Armed);
+            game.WaitUntil(() => Units(game).Length == 3, StepBound, "the bought unit in the save");
+            Assert.Equal(["Armed1", "Armed1", "Armed1"], Sorted(Units(game)));
+            PlayLevel(game, layout, 2);
 
-            Drag(window, layout.UnitFrom, layout.UnitTo);
-            WaitFor(() => Units(data).Length == 2, 10, "the merged unit in the save");
-            Assert.Equal(["Armed1", "Armed2"], Sorted(Units(data)));
-            PlayLevel(window, layout, log, data, 3);
-            Assert.Equal(["Armed1", "Armed2"], Sorted(Units(data)));
-            Assert.DoesNotContain(File.ReadAllLines(log), l => l.Contains("Exception", StringComparison.Ordinal));
+            game.WaitForScreen("units to merge", image =>
+                Near(image, layout.UnitFrom, 30, 30, Pixels.PlayerBlue) > 200 ? null : "no unit where the drag starts");
+            game.Drag(layout.UnitFrom, layout.UnitTo);
+            game.WaitUntil(() => Units(game).Length == 2, StepBound, "the merged unit in the save");
+            Assert.Equal(["Armed1", "Armed2"], Sorted(Units(game)));
+            // The first Armed2 is presented in a popup over the board, collected with its button.
+            game.WaitForLog("Mex level: 2");
+            game.WaitForScreen("the new-unit popup", image => Shows(image, layout.Collect, CollectFace) ? null : "no new-unit popup");
+            game.PressUntil("the new unit's button", layout.Collect, image => Shows(image, layout.Collect, CollectFace),
+                image => !Shows(image, layout.Collect, CollectFace), StepBound, "the new-unit popup to close");
+            PlayLevel(game, layout, 3);
+            Assert.Equal(["Armed1", "Armed2"], Sorted(Units(game)));
+            Assert.DoesNotContain(game.ReadLog().Split('\n'), l => l.Contains("Exception", StringComparison.Ordinal));
         }
         finally
         {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            var log = Path.Combine(data, "lantern.log");
-            if (File.Exists(log)) _output.WriteLine(File.ReadAllText(log));
+            _output.WriteLine(game.ReadLog());
         }
     }
 
     /// <summary>FIGHT, the result, continue; then the preferences hold one level per battle won.</summary>
-    private void PlayLevel(string window, Layout layout, string log, string data, int level)
+    private static void PlayLevel(GameWindow game, Layout layout, int level)
     {
-        var saved = Units(data);
-        Press(window, layout.Fight);
-        WaitFor(() => CountLog(log, "OnGameOver: ") >= level, 180, $"the end of battle {level}");
-        Assert.Equal(saved, Units(data));
-        Thread.Sleep(4000);
-        Press(window, layout.Continue);
-        WaitFor(() => CountLog(log, "Loading scene lanternPuzzle") >= level + 1, 20, $"level {level + 1}");
-        var wins = CountLog(log, "OnGameOver: True");
-        WaitFor(() => PrefsLevel(data) == wins, 10, $"level index {wins} in the preferences");
-        Thread.Sleep(1500);
+        var saved = Units(game);
+        // A fight hides FIGHT and its result covers it; a press taken by something still closing over
+        // the board is made again.
+        game.PressUntil("the FIGHT button", layout.Fight, image => Shows(image, layout.Fight, FightFace),
+            _ => game.CountInLog("OnGameOver: ") >= level, BattleBound, $"the end of battle {level} in the log");
+        Assert.Equal(saved, Units(game));
+        // Pressed, the continue button dims while the coins count up; then the level loads again.
+        game.PressUntil("the continue button", layout.Continue, image => Shows(image, layout.Continue, ContinueFace),
+            _ => game.CountInLog("Loading scene lanternPuzzle") >= level + 1, StepBound, $"level {level + 1} loading");
+        var wins = game.CountInLog("OnGameOver: True");
+        game.WaitUntil(() => PrefsLevel(game) == wins, StepBound, $"level index {wins} in the preferences");
+    }
+
+    // A button is shown when its face colour fills over 40 % of a box around where the twin placed
+    // it: its label and the tutorial's hand leave more than that, and a dimmed or covered face none.
+    private static bool Shows(PngImage image, Vector2 at, Func<(byte R, byte G, byte B), bool> face)
+    {
+        const int halfWidth = 60, halfHeight = 30;
+        return Near(image, at, halfWidth, halfHeight, face) * 10 > 4 * (4 * halfWidth * halfHeight);
+    }
+
+    private static int Near(PngImage image, Vector2 at, int halfWidth, int halfHeight, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var x = (int)MathF.Round(at.X);
+        var y = (int)MathF.Round(at.Y);
+        return Pixels.Count(image, x - halfWidth, y - halfHeight, x + halfWidth, y + halfHeight, match);
     }
 
     private static string[] Sorted(string[] units)
@@ -121,8 +154,12 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
         engine.Step(180);
         var complete = Complete()!;
         var cont = ButtonCentre(complete.btn2!.GameObject);
+        // The popup's card sits at full size once it has scaled in.
+        var popup = FindAny("NewCharPanel").GetComponent<NewCharPanel>()!;
+        popup.box!.LocalScale = Vector3.One;
+        var collect = ButtonCentre(popup.box.Find("Collect")!.GameObject);
         engine.Dispose();
-        return new Layout(armed, unitFrom, unitTo, fight, cont);
+        return new Layout(armed, unitFrom, unitTo, fight, cont, collect);
     }
 
     private static void EventSystemManagerFight(GameEngine engine)
@@ -154,53 +191,10 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
         return new Vector2(p.X, p.Y) * WindowScale;
     }
 
-    private Process StartLantern(string data)
-    {
-        var psi = LanternProcess.StartInfo(["--data-dir", data], _display.Display!);
-        // An interstitial after "No, thanks" would cover the board whenever a demo ad happened to be
-        // loaded; the ad screens have their own test, this one is about play.
-        psi.Environment["LANTERN_DEMO_ADS"] = "0";
-        var p = Process.Start(psi)!;
-        _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        return p;
-    }
-
-    private void Press(string window, Vector2 at)
-    {
-        Xdotool("mousemove", "--window", window, X(at), Y(at));
-        Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
-        _output.WriteLine($"pressed at {at}");
-    }
-
-    private void Drag(string window, Vector2 from, Vector2 to)
-    {
-        Xdotool("mousemove", "--window", window, X(from), Y(from));
-        Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
-        for (var i = 1; i <= 12; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / 12f);
-            Xdotool("mousemove", "--window", window, X(p), Y(p));
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(300);
-        Xdotool("mouseup", "1");
-        _output.WriteLine($"dragged {from} -> {to}");
-    }
-
-    private static string X(Vector2 p) => ((int)MathF.Round(p.X)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string Y(Vector2 p) => ((int)MathF.Round(p.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     /// <summary>The saved units as "Armed2"…, in file order; none when there is no save yet.</summary>
-    private static string[] Units(string data)
+    private static string[] Units(GameWindow game)
     {
-        var path = Path.Combine(data, "GameState.json");
+        var path = Path.Combine(game.DataFolder, "GameState.json");
         if (!File.Exists(path)) return ["Armed1", "Armed1"];
         try
         {
@@ -214,49 +208,13 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
         catch (Exception e) when (e is IOException or JsonException) { return []; }
     }
 
-    private static int PrefsLevel(string data)
+    private static int PrefsLevel(GameWindow game)
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(game.DataFolder, "prefs.json")));
             return doc.RootElement.GetProperty("int").TryGetProperty("Level", out var l) ? l.GetInt32() : 0;
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return -1; }
-    }
-
-    private static bool LogHas(string log, string text) => CountLog(log, text) > 0;
-
-    private static int CountLog(string log, string text)
-    {
-        try
-        {
-            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var reader = new StreamReader(stream);
-            var n = 0;
-            while (reader.ReadLine() is { } line) if (line.Contains(text, StringComparison.Ordinal)) n++;
-            return n;
-        }
-        catch (IOException) { return 0; }
-    }
-
-    private static void WaitFor(Func<bool> condition, double seconds, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"{what} not reached within {seconds} s");
-            Thread.Sleep(100);
-        }
-    }
-
-    private string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display.Display!;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
     }
 }

@@ -63,8 +63,11 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Places the children of every layout group; later groups (usually deeper) first.</summary>
-    public void Layout()
+    /// <summary>
+    /// Places the children of every layout group; later groups (usually deeper) first. The engine
+    /// runs it in its frame, so game code, tests and the host all read rectangles already placed.
+    /// </summary>
+    internal void Layout()
     {
         for (var i = _layouts.Count - 1; i >= 0; i--)
         {
@@ -135,7 +138,6 @@ public sealed class UiSystem
     /// <summary>Lets the UI handle the pointer; true when the UI owns the current press.</summary>
     internal bool HandlePointer(InputState input)
     {
-        Layout();
         if (input.PointerPressedThisFrame)
         {
             Release(clicked: false);

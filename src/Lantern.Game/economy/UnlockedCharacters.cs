@@ -119,7 +119,6 @@ public sealed class UnlockedCharacters : Behaviour
             element.SetData(record.sprite, stats, type, (int)record.level > maxLevel);
             built.Add(element);
         }
-        GameEngine.Current.Ui.Layout();
         return built;
     }
 

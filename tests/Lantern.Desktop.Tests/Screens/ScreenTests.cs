@@ -114,6 +114,8 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
             return null;
         });
         Assert.Equal(1, asked);
+        // The panel opens over the loading screen; a press made while the board loads behind it is lost.
+        game.WaitForLog("Loading scene lanternPuzzle");
         game.WaitUntilStill("consent-settled", 30, 110, 510, 850);
 
         game.Click(ConsentBoxX, ConsentBoxY[0]);

@@ -216,8 +216,8 @@ public sealed class ConsentTests
         using var h = new SdkHarness().Start();
         var gdpr = KSGDPR.Instance;
         gdpr.ShowGDPR();
+        h.Engine.Step(1);
         var ui = h.Engine.Ui;
-        ui.Layout();
         Assert.Equal(KSGDPR.SortOrder, gdpr.GPDR!.Transform.Parent!.GameObject.GetComponent<Canvas>()!.SortOrder);
         var card = ui.RectOf(gdpr.GPDR.Transform.Children[0].GameObject.RectTransform);
         var pieces = gdpr.GPDR.Transform.Children[0].Children.Select(c => ui.RectOf(c.GameObject.RectTransform)).ToList();

@@ -1,0 +1,9 @@
+namespace Lantern.Desktop.Ui;
+
+internal enum UiCommandKind
+{
+    Image,
+    Picture,
+    Clip,
+    Unclip,
+}
