@@ -8,15 +8,17 @@ using Lantern.Game.Platform;
 using Lantern.Game.Sdk;
 using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.Sdk.Core;
+using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Sdk;
 
 /// <summary>
 /// A headless game with the SDK installed in its first scene, a data folder of its own, a settings
 /// file and environment chosen by the test, recording stand-ins and a clock set by the test.
-/// <see cref="Restart"/> starts the game again on the same data folder, as a player would.
+/// <see cref="Restart"/> starts the game again on the same data folder, as a player would, with
+/// every static of the game reset as after a relaunch.
 /// </summary>
-internal sealed class SdkHarness : IDisposable
+internal sealed class SdkHarness : TestFixture, IDisposable
 {
     public const string SceneName = "sdk-test";
     public const string SecondScene = "sdk-second";
@@ -32,7 +34,6 @@ internal sealed class SdkHarness : IDisposable
         if (settingsJson is not null) File.WriteAllText(Path.Combine(DataPath, SdkResources.FileName), settingsJson);
         Environment = environment ?? new Dictionary<string, string>();
         RealHttp = realHttp;
-        SdkResources.Environment = name => Environment.TryGetValue(name, out var v) ? v : null;
         _listener = e => { lock (_logs) _logs.Add(e); };
         Log.AddListener(_listener);
     }
@@ -56,6 +57,8 @@ internal sealed class SdkHarness : IDisposable
 
     public SdkHarness Start()
     {
+        GameStatics.Reset();
+        SdkResources.Environment = name => Environment.TryGetValue(name, out var v) ? v : null;
         Analytics = new RecordingAnalyticsSdk();
         Attribution = new RecordingAttributionSdk();
         Engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = 7 });
@@ -124,7 +127,7 @@ internal sealed class SdkHarness : IDisposable
         KSDebugConsole.DetachAll();
         Engine?.Dispose();
         _http?.Dispose();
-        SdkResources.Environment = System.Environment.GetEnvironmentVariable;
+        GameStatics.Reset();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
     }
