@@ -36,6 +36,7 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
                 if (fault == "full") SmallDisk.Fill(d);
                 else SmallDisk.MakeReadOnly(d);
             }, beforeStart: e => GameHarness.SetCoins(e, 5000));
+            game.ExpectLog("Game state could not be written: ");
             var before = File.ReadAllBytes(game.SavePath);
             game.Step(10);
             Assert.Equal("Armed2", GameHarness.Board()[0]);

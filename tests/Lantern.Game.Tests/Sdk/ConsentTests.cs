@@ -87,6 +87,8 @@ public sealed class ConsentTests
         await using var server = await LoopbackServer.StartAsync();
         var flow = new Flow();
         using var h = Harness(server, geo, flow).Start();
+        var lookupFailed = geo is Geo.NoNetwork or Geo.ServerError or Geo.NotJson or Geo.Hanging or Geo.PlainHttpElsewhere;
+        if (lookupFailed) h.ExpectLog("An error happened when trying to get country code : ");
         var gdpr = KSGDPR.Instance;
         h.Pump(() => flow.Steps.Contains("gdpr"), "country lookup");
         h.Engine.Step(1);
@@ -98,7 +100,6 @@ public sealed class ConsentTests
             Assert.True(KSTrackingAutorization.HasFullConsent);
             Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT));
         }
-        var lookupFailed = geo is Geo.NoNetwork or Geo.ServerError or Geo.NotJson or Geo.Hanging or Geo.PlainHttpElsewhere;
         Assert.Equal(lookupFailed, h.Logged("An error happened when trying to get country code : "));
         Assert.Equal(geo == Geo.NotConfigured, h.Logged("Country lookup skipped: no geolocation service is configured"));
         Assert.Equal(lookupFailed || geo == Geo.NotConfigured, h.Logged("Couldn't retrieve localisation code !"));

@@ -7,10 +7,14 @@ namespace Lantern.Game.Tests.Sdk;
 /// <summary>A real HTTP client for tests; answers are handed to the engine's main thread.</summary>
 internal sealed class HttpClientService : IHttpService, IDisposable
 {
-    private readonly HttpClient _client = new();
+    private readonly HttpClient _client;
     private readonly MainThreadQueue _mainThread;
 
-    public HttpClientService(MainThreadQueue mainThread) => _mainThread = mainThread;
+    public HttpClientService(MainThreadQueue mainThread, HttpMessageHandler? handler = null)
+    {
+        _mainThread = mainThread;
+        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+    }
 
     public void Send(HttpRequest request, Action<HttpResponse> onDone) => _ = Run(request, onDone);
 

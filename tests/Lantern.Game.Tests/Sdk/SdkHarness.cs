@@ -25,15 +25,18 @@ internal sealed class SdkHarness : TestFixture, IDisposable
 
     private readonly List<LogEntry> _logs = new();
     private readonly Action<LogEntry> _listener;
+    private readonly Func<HttpMessageHandler>? _handler;
     private HttpClientService? _http;
 
-    public SdkHarness(string? settingsJson = null, Dictionary<string, string>? environment = null, bool realHttp = false)
+    /// <param name="handler">With <paramref name="realHttp"/>, sends through this instead of the network stack.</param>
+    public SdkHarness(string? settingsJson = null, Dictionary<string, string>? environment = null, bool realHttp = false, Func<HttpMessageHandler>? handler = null)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "lantern-sdk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         if (settingsJson is not null) File.WriteAllText(Path.Combine(DataPath, SdkResources.FileName), settingsJson);
         Environment = environment ?? new Dictionary<string, string>();
         RealHttp = realHttp;
+        _handler = handler;
         _listener = e => { lock (_logs) _logs.Add(e); };
         Log.AddListener(_listener);
     }
@@ -65,7 +68,7 @@ internal sealed class SdkHarness : TestFixture, IDisposable
         if (RealHttp)
         {
             _http?.Dispose();
-            _http = new HttpClientService(Engine.MainThread);
+            _http = new HttpClientService(Engine.MainThread, _handler?.Invoke());
             Engine.Platform.Http = _http;
         }
         Engine.Scenes.Register(SceneName, 0, _ => Build());
