@@ -89,5 +89,9 @@ public static class GameStatics
         KSSingleton<KSTrackingAutorizationManager>.ResetInstance();
         KSSingleton<KSMMPManager>.ResetInstance();
         KSSingleton<KSAttribution>.ResetInstance();
+        KSSingleton<KSGDPR>.ResetInstance();
+        KSSingleton<KSSystemATT>.ResetInstance();
+        KSSingleton<KSAnalyticsSdk>.ResetInstance();
+        KSSingleton<KSAPIManager>.ResetInstance();
     }
 }
