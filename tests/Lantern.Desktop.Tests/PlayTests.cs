@@ -41,7 +41,7 @@ public sealed class PlayTests : IClassFixture<DisplayServer>, IDisposable
     /// <summary>Where things are on screen, and what the headless game made of the same moves.</summary>
     private sealed record Layout(Vector2 Armed, Vector2 UnitFrom, Vector2 UnitTo, Vector2 Fight, Vector2 Continue);
 
-    [Fact]
+    [SkippableFact]
     public void A_player_buys_merges_fights_and_continues_in_a_real_window()
     {
         if (!WindowTests.CanRun(_display.Display, _display.Reason, _output, "xdotool")) return;

@@ -37,7 +37,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.Contains("Usage: lantern", r.Stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_of_the_first_frames_shows_the_loading_screen()
     {
         if (!HaveDisplay()) return;
@@ -55,7 +55,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(File.Exists(Path.Combine(_temp.Path, "data", "lantern.log")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void After_loading_the_board_is_drawn_in_the_world()
     {
         if (!HaveDisplay()) return;
@@ -70,7 +70,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(Count(image, 0, 480, 540, 960, p => p.G > p.R + 30 && p.G > p.B + 30) > 1000, "no lit ground in the lower half");
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_unusable_data_folder_does_not_stop_the_game()
     {
         if (!HaveDisplay()) return;
@@ -83,7 +83,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(File.Exists(png));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_bench_fights_fifteen_against_fifteen_and_prints_its_figures()
     {
         if (!HaveDisplay()) return;

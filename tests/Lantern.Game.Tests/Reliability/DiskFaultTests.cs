@@ -14,15 +14,14 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Faults => new() { "full", "read-only" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Faults))]
     public void The_old_save_survives_and_play_goes_on(string fault)
     {
         if (SmallDisk.Unavailable() is { } reason)
         {
             Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "CI must run the disk tests: " + reason);
-            output.WriteLine("skipped: " + reason);
-            return;
+            throw new SkipException(reason);
         }
         var save = SaveFiles.Board("Armed2@0.0", "Melee1@1.2");
         string? mounted = null;
