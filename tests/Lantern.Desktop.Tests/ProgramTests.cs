@@ -87,15 +87,13 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
     public void The_bench_fights_fifteen_against_fifteen_and_prints_its_figures()
     {
         if (!HaveDisplay()) return;
-        var before = BenchFolders();
-        var r = LanternProcess.Run(["--bench"], _display.Display, timeoutSeconds: 300);
+        var r = LanternProcess.Run(["--bench", "--data-dir", _temp.Path], _display.Display, timeoutSeconds: 300);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("size 540x960, 600 frames each, 30 fighters", r.Stdout);
         foreach (var line in new[] { "battle frame: median ", "bare frame:   median ", "ratio (battle / bare): median ", "first frame drawn ", "peak resident memory " })
             Assert.Contains(line, r.Stdout);
-        Assert.Empty(BenchFolders().Except(before));
-
-        static string[] BenchFolders() => Directory.GetDirectories(Path.GetTempPath(), "lantern-bench-*");
+        Assert.Contains("bench data in " + Path.Combine(_temp.Path, "lantern-bench-"), r.Stdout);
+        Assert.Empty(Directory.GetDirectories(_temp.Path, "lantern-bench-*"));
     }
 
     private bool HaveDisplay() => WindowTests.CanRun(_display.Display, _display.Reason, _output);

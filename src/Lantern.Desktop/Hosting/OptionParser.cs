@@ -14,7 +14,9 @@ public static class OptionParser
           --screenshot FILE --frames N
                                       render N frames at 60 fps steps, save the last as PNG, quit
           --bench                     play a scripted 15 against 15 battle without a frame cap,
-                                      print frame times (median, p95) against a bare frame, quit
+                                      print frame times (median, p95) against a bare frame, quit;
+                                      its throw-away data folder goes inside --data-dir DIR
+                                      (default: the temp folder) and is removed at the end
           --dev                       developer mode
           --help                      show this text
           --version                   show the version
