@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Lantern.Desktop.Audio;
 using Lantern.Desktop.Input;
 using Lantern.Desktop.Platform;
@@ -7,7 +8,6 @@ using Lantern.Engine;
 using Lantern.Engine.Audio;
 using Lantern.Engine.Logging;
 using Lantern.Game;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Lantern.Desktop.Hosting;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Logging;
@@ -5,7 +6,6 @@ using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Testing;
-using System.Numerics;
 
 namespace Lantern.Game.Tests.Combat;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
@@ -9,7 +10,6 @@ using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.UI;
 using Lantern.Testing;
-using System.Numerics;
 
 namespace Lantern.Game.Tests.Harness;
 

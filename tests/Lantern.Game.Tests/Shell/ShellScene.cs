@@ -7,8 +7,8 @@ using Lantern.Engine.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
-using Lantern.Testing;
 using Lantern.Game.UI;
+using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Shell;
 
