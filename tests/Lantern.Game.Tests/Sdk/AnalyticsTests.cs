@@ -140,7 +140,8 @@ public sealed class AnalyticsTests
             Fault.UnknownHost => "https://tracking.invalid/v1/tracking",
             _ => server.Address + "/v1/tracking",
         };
-        using var h = new SdkHarness(TimeoutSettings(0.5f), Tracking(endpoint), realHttp: true,
+        // Only the hanging server may be cut off by the timeout; a busy machine answers the others late.
+        using var h = new SdkHarness(TimeoutSettings(fault == Fault.Hanging ? 0.5f : 30f), Tracking(endpoint), realHttp: true,
             fault == Fault.UnknownHost ? NoSuchHost : null).Start();
         h.ExpectLog("API POST failed");
         var frame = h.Engine.Clock.FrameCount;

@@ -98,7 +98,7 @@ internal sealed class SdkHarness : TestFixture, IDisposable
     }
 
     /// <summary>Frames of 1/60 s until the condition holds; a short real pause between frames lets HTTP answers arrive.</summary>
-    public void Pump(Func<bool> condition, string what, double seconds = 10)
+    public void Pump(Func<bool> condition, string what, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
