@@ -42,15 +42,21 @@ public sealed class GameWindow : IDisposable
     public string WindowId { get; }
 
     /// <summary>A press and release at a point of the 540 × 960 window, held long enough for a frame to see it.</summary>
+    /// <remarks>
+    /// The window reads the button once a frame, so a press and release within one frame is lost; on a
+    /// loaded machine a software-rendered frame takes well over 150 ms.
+    /// </remarks>
     public void Click(int x, int y)
     {
         _display.Tool("xdotool", "mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
+        Thread.Sleep(HoldMs);
         _display.Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(150);
+        Thread.Sleep(HoldMs);
         _display.Tool("xdotool", "mouseup", "1");
-        Thread.Sleep(150);
+        Thread.Sleep(HoldMs);
     }
+
+    private const int HoldMs = 600;
 
     /// <summary>Captures the window; a wait's repeated captures overwrite one file per step.</summary>
     public PngImage Capture(string name) => Capture(name, ++_captures);
