@@ -6,7 +6,7 @@ namespace Lantern.Game;
 public static class LanternGame
 {
     /// <summary>Developer shortcuts (instant fights, free coins) work only when this is set.</summary>
-    public static bool DeveloperMode { get; private set; }
+    public static bool DeveloperMode { get; internal set; }
 
     public static void Install(GameEngine engine, bool developerMode)
     {

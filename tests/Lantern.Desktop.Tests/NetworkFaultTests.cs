@@ -71,7 +71,7 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
         _temp.Dispose();
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(Fault.Refused)]
     [InlineData(Fault.NeverAnswers)]
     [InlineData(Fault.ServerError)]

@@ -52,7 +52,7 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
     private static readonly Func<(byte R, byte G, byte B), bool> ContinueFace = Pixels.Near("#3E4687", 8);
     private static readonly Func<(byte R, byte G, byte B), bool> CollectFace = Pixels.Near("#E07B24", 14);
 
-    [Fact]
+    [SkippableFact]
     public void A_player_buys_merges_fights_and_continues_in_a_real_window()
     {
         if (!WindowTests.CanRun(_display.Display, _display.Reason, _output)) return;

@@ -20,7 +20,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         _temp.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void Help_prints_usage_and_exits_zero()
     {
         var r = LanternProcess.Run(["--help"]);
@@ -28,7 +28,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.Contains("--screenshot FILE --frames N", r.Stdout);
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_unknown_option_prints_usage_to_stderr_and_exits_two()
     {
         var r = LanternProcess.Run(["--fly"]);
@@ -37,7 +37,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.Contains("Usage: lantern", r.Stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_of_the_first_frames_shows_the_loading_screen()
     {
         if (!HaveDisplay()) return;
@@ -55,7 +55,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(File.Exists(Path.Combine(_temp.Path, "data", "lantern.log")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void After_loading_the_board_is_drawn_in_the_world()
     {
         if (!HaveDisplay()) return;
@@ -70,7 +70,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(Count(image, 0, 480, 540, 960, p => p.G > p.R + 30 && p.G > p.B + 30) > 1000, "no lit ground in the lower half");
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_unusable_data_folder_does_not_stop_the_game()
     {
         if (!HaveDisplay()) return;
@@ -83,19 +83,17 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(File.Exists(png));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_bench_fights_fifteen_against_fifteen_and_prints_its_figures()
     {
         if (!HaveDisplay()) return;
-        var before = BenchFolders();
-        var r = LanternProcess.Run(["--bench"], _display.Display, timeoutSeconds: 300);
+        var r = LanternProcess.Run(["--bench", "--data-dir", _temp.Path], _display.Display, timeoutSeconds: 300);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("size 540x960, 600 frames each, 30 fighters", r.Stdout);
         foreach (var line in new[] { "battle frame: median ", "bare frame:   median ", "ratio (battle / bare): median ", "first frame drawn ", "peak resident memory " })
             Assert.Contains(line, r.Stdout);
-        Assert.Empty(BenchFolders().Except(before));
-
-        static string[] BenchFolders() => Directory.GetDirectories(Path.GetTempPath(), "lantern-bench-*");
+        Assert.Contains("bench data in " + Path.Combine(_temp.Path, "lantern-bench-"), r.Stdout);
+        Assert.Empty(Directory.GetDirectories(_temp.Path, "lantern-bench-*"));
     }
 
     private bool HaveDisplay() => WindowTests.CanRun(_display.Display, _display.Reason, _output);

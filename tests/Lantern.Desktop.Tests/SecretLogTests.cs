@@ -47,7 +47,7 @@ public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetim
         _temp.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void Neither_the_tracking_secret_nor_the_authorization_header_reaches_the_log()
     {
         if (!WindowTests.CanRun(_display.Display, _display.Reason, _output)) return;

@@ -37,7 +37,7 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         { "GameState.json", "device" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(HostileFiles))]
     public void A_save_that_is_no_readable_regular_file_is_moved_aside_and_play_starts(string file, string kind)
     {
@@ -46,7 +46,7 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         var path = Path.Combine(Data, file);
         switch (kind)
         {
-            case "fifo": Run("mkfifo", path); break;
+            case "fifo": Assert.Null(Run("mkfifo", path)); break;
             case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
             default: File.WriteAllText(path, "{\"int\":{\"Level\":3},\"string\":{\"pad\":\"" + new string('x', 3 * 1024 * 1024) + "\"}}"); break;
         }
@@ -61,7 +61,7 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         Assert.True(log.Length < 64 * 1024, $"the log holds {log.Length} characters");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Links_planted_under_temporary_names_never_carry_a_write_out_of_the_data_folder()
     {
         if (!HaveDisplay()) return;
@@ -79,7 +79,7 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         foreach (var name in planted) Assert.Equal(outside, new FileInfo(Path.Combine(Data, name)).LinkTarget);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1_and_the_lock_dies_with_the_first()
     {
         if (!HaveDisplay()) return;
@@ -115,7 +115,7 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
 
     public static TheoryData<string> FullDisks => new() { "log on /dev/full", "full tmpfs" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(FullDisks))]
     public void A_full_disk_at_exit_ends_cleanly_with_one_line_about_the_log(string disk)
     {
@@ -124,12 +124,9 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         var mounted = false;
         if (disk == "full tmpfs")
         {
-            if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
-            {
-                _output.WriteLine("SKIPPED: mounting a tmpfs needs root on Linux");
-                return;
-            }
-            Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Data);
+            Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "mounting a tmpfs needs root on Linux");
+            // A container may refuse mounts even to root.
+            Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Data) is null, "this machine refuses to mount a tmpfs");
             mounted = true;
         }
         try
@@ -150,7 +147,7 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         }
         finally
         {
-            if (mounted) Run("umount", "-l", Data);
+            if (mounted) Assert.Null(Run("umount", "-l", Data));
         }
     }
 
@@ -170,14 +167,15 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         catch (IOException) { }
     }
 
-    private static void Run(string tool, params string[] args)
+    /// <summary>Runs a tool; null when it succeeded, else what it said.</summary>
+    private static string? Run(string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var error = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} failed: {error}");
+        return p.ExitCode == 0 ? null : $"{tool} failed: {error}";
     }
 
     private bool HaveDisplay() => WindowTests.CanRun(_display.Display, _display.Reason, _output);

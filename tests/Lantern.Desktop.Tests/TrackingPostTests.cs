@@ -39,7 +39,7 @@ public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLife
         _temp.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void Posts_go_to_the_fixed_path_of_the_host_and_carry_the_programs_version()
     {
         if (!WindowTests.CanRun(_display.Display, _display.Reason, _output)) return;

@@ -6,9 +6,9 @@ namespace Lantern.Desktop.Tests;
 public static class WindowTests
 {
     /// <summary>
-    /// Whether a test can run on <paramref name="display"/> with <paramref name="tools"/> on the path.
-    /// Without them it is skipped with <paramref name="reason"/> (or the missing tool), except on CI,
-    /// where that is a failure.
+    /// True when a test can run on <paramref name="display"/> with <paramref name="tools"/> on the path.
+    /// Without them the test is reported skipped with <paramref name="reason"/> (or the missing tool),
+    /// which needs <c>[SkippableFact]</c> or <c>[SkippableTheory]</c> on it, except on CI, where it fails.
     /// </summary>
     public static bool CanRun(string? display, string? reason, ITestOutputHelper output, params string[] tools)
     {
@@ -25,7 +25,7 @@ public static class WindowTests
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
             Assert.Fail($"CI needs a display and its tools for the window tests: {reason}");
-        output.WriteLine($"SKIPPED: {reason}");
-        return false;
+        output.WriteLine($"skipped: {reason}");
+        throw new SkipException(reason);
     }
 }

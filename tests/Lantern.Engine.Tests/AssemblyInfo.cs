@@ -1,2 +1,3 @@
 // Engines share a process-wide current instance and the log; tests must not interleave.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Lantern.Testing.CheckLog]

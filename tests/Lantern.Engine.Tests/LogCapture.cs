@@ -1,9 +1,10 @@
 using Lantern.Engine.Logging;
+using Lantern.Testing;
 
 namespace Lantern.Engine.Tests;
 
 /// <summary>Collects log entries while alive.</summary>
-internal sealed class LogCapture : IDisposable
+internal sealed class LogCapture : TestFixture, IDisposable
 {
     private readonly List<LogEntry> _entries = new();
 

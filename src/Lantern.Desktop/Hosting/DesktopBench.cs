@@ -28,10 +28,10 @@ internal static class DesktopBench
 
     private static readonly int[] BareText = Array.ConvertAll("Lantern Legion".ToCharArray(), c => (int)c);
 
-    /// <summary>A fresh data folder holding a full board and a saved formation of 15 enemies.</summary>
-    public static string PrepareFolder()
+    /// <summary>A fresh data folder inside <paramref name="parent"/> holding a full board and a saved formation of 15 enemies.</summary>
+    public static string PrepareFolder(string parent)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "lantern-bench-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(parent, "lantern-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var json = new StringBuilder("{\"charList\":[");
         for (var i = 0; i < 15; i++)

@@ -53,7 +53,9 @@ public sealed class DesktopHost
             }
             return RunIn(Path.GetFullPath(dataDir));
         }
-        var folder = DesktopBench.PrepareFolder();
+        // A sub-folder, so that a bench pointed at a player's data folder never touches the player's save.
+        var folder = DesktopBench.PrepareFolder(Path.GetFullPath(_options.DataDir ?? Path.GetTempPath()));
+        Console.WriteLine($"bench data in {folder}");
         try
         {
             return RunIn(folder);

@@ -15,7 +15,9 @@ public static class OptionParser
           --screenshot FILE --frames N
                                       render N frames at 60 fps steps, save the last as PNG, quit
           --bench                     play a scripted 15 against 15 battle without a frame cap,
-                                      print frame times (median, p95) against a bare frame, quit
+                                      print frame times (median, p95) against a bare frame, quit;
+                                      its throw-away data folder goes inside --data-dir DIR
+                                      (default: the temp folder) and is removed at the end
           --dev                       developer mode: debug console (`), shortcut keys
           --seed N                    a fixed random seed, so a run can be played again
           --fight                     with --dev: press FIGHT as soon as the board shows

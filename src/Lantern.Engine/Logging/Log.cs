@@ -32,11 +32,14 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message, null);
 
-    public static void Exception(Exception e) => Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}", e.StackTrace);
+    public static void Exception(Exception e) =>
+        Write(new LogEntry(LogLevel.Error, $"{e.GetType().Name}: {e.Message}", e.StackTrace, Environment.CurrentManagedThreadId) { Exception = e });
 
-    public static void Write(LogLevel level, string message, string? stackTrace)
+    public static void Write(LogLevel level, string message, string? stackTrace) =>
+        Write(new LogEntry(level, message, stackTrace, Environment.CurrentManagedThreadId));
+
+    private static void Write(LogEntry entry)
     {
-        var entry = new LogEntry(level, message, stackTrace, Environment.CurrentManagedThreadId);
         var listeners = Volatile.Read(ref _listeners);
         foreach (var l in listeners)
         {

@@ -75,7 +75,7 @@ public static class DesignedLevels
     /// </summary>
     public static LevelEnemyData Working => _working ??= Record(0);
 
-    internal static void ResetWorking() => _working = null;
+    internal static void ResetStatics() => _working = null;
 
     private static LevelEnemyData Record(int i) =>
         new(i, [.. Rows[i][0]], [.. Rows[i][1]], [.. Rows[i][2]]);

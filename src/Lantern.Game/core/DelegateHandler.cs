@@ -14,4 +14,10 @@ public sealed class DelegateHandler : Behaviour
     public static void OnStopTimer() => StopTimer?.Invoke();
 
     public static void OnElementMerge() => MergeElement?.Invoke();
+
+    internal static void ResetStatics()
+    {
+        StopTimer = null;
+        MergeElement = null;
+    }
 }

@@ -20,7 +20,7 @@ public sealed class GameManager : Behaviour
     private const float MergeAllDelay = 0.2f;
     private const float ResultToGameOverDelay = 5f;
 
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance { get; internal set; }
 
     public bool gamePlay;
     public bool isDebug;

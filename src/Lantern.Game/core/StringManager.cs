@@ -31,6 +31,5 @@ public static class StringManager
     /// <summary>The save file: the data folder + "/GameState.json", fixed at first use for the whole run.</summary>
     public static string s_gameStateJsonFilePath => _gameStatePath ??= Application.PersistentDataPath + "/GameState.json";
 
-    /// <summary>Lets a test process run several games on different folders, one after another.</summary>
-    internal static void ResetForTests() => _gameStatePath = null;
+    internal static void ResetStatics() => _gameStatePath = null;
 }

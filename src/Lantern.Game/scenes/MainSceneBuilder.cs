@@ -119,7 +119,6 @@ public static class MainSceneBuilder
         spawner.tiles = tiles;
         spawner.normalMaterial = BoardSceneParts.TileMaterial;
         spawner.particleSpawner = particles;
-        UnitTemplates.Decorate = BoardSceneParts.DecoratePlayerUnit;
         spawner.armedCharPrefabs = PlayerTemplates(CharacterType.Armed);
         spawner.meleeCharPrefabs = PlayerTemplates(CharacterType.Melee);
         return spawner;
@@ -128,7 +127,7 @@ public static class MainSceneBuilder
     private static Combat.Character[] PlayerTemplates(CharacterType type)
     {
         var templates = new Combat.Character[8];
-        for (var i = 0; i < templates.Length; i++) templates[i] = UnitTemplates.Player(type, (CharacterLevel)(i + 1));
+        for (var i = 0; i < templates.Length; i++) templates[i] = UnitTemplates.Player(type, (CharacterLevel)(i + 1), BoardSceneParts.DecoratePlayerUnit);
         return templates;
     }
 }

@@ -20,20 +20,18 @@ public static class UnitTemplates
         Palette.Player, Color.FromHex("#C9D6EA"), Color.FromHex("#F2C9A0"), Color.FromHex("#FFD166"), Palette.Lantern, Palette.Good);
 
     /// <summary>
-    /// Called on each player template right after it is built, so the board can add its own
-    /// components (drag, board identity, pop-in) without this file knowing them.
+    /// A fresh player template of the kind and level. <paramref name="decorate"/> runs on it right
+    /// after it is built, so the board can add its own components (drag, board identity, pop-in,
+    /// caption) without this file knowing them.
     /// </summary>
-    public static Action<GameObject, CharacterType, CharacterLevel>? Decorate;
-
-    /// <summary>A fresh player template of the kind and level (the board adds its caption through <see cref="Decorate"/>).</summary>
-    public static Character Player(CharacterType type, CharacterLevel level)
+    public static Character Player(CharacterType type, CharacterLevel level, Action<GameObject, CharacterType, CharacterLevel>? decorate = null)
     {
         var unit = UnitFactory.Build<Character>(type, level, PlayerLook, StringManager.TAG_GRID_ELEMENT, caption: false);
         unit.autoAddToList = true;
         var poses = new List<UnitPoseDriver>();
         unit.animator!.GameObject.GetComponents(poses);
         foreach (var pose in poses) pose.lean = Lean;
-        Decorate?.Invoke(unit.GameObject, type, level);
+        decorate?.Invoke(unit.GameObject, type, level);
         // The model leans toward the camera, so its caption stands just over the leaned head: over the
         // feet it would cover the faces of the row behind.
         var tilt = Lean * MathF.PI / 180f;

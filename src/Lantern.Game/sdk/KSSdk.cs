@@ -104,7 +104,14 @@ public static class KSSdk
     {
         var engine = GameEngine.Current;
         if (_owner == engine) return;
+        ResetStatics();
         _owner = engine;
+    }
+
+    /// <summary>Every module's state back to before any engine used the SDK.</summary>
+    internal static void ResetStatics()
+    {
+        _owner = null;
         _analytics = new RecordingAnalyticsSdk();
         _ads = null;
         _attribution = null;

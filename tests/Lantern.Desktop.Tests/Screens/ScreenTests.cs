@@ -38,7 +38,7 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void A_first_fight_goes_from_the_board_through_the_battle_to_level_complete_and_a_rewarded_ad()
     {
         if (!HaveDisplay()) return;
@@ -66,7 +66,7 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_gallery_button_opens_the_units_with_the_first_armed_unit_filling_its_picture()
     {
         if (!HaveDisplay()) return;
@@ -86,7 +86,7 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_eu_country_shows_the_consent_panel_and_play_waits_for_all_three_boxes()
     {
         if (!HaveDisplay()) return;

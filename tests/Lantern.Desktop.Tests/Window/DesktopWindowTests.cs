@@ -29,7 +29,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
 
     private string Data(string name = "data") => Path.Combine(_temp.Path, name);
 
-    [Fact]
+    [SkippableFact]
     public void The_window_carries_the_lantern_icon_at_small_and_large_sizes()
     {
         if (!CanRun("xprop")) return;
@@ -43,7 +43,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         Assert.Contains("Icon (256 x 256)", icon);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_library_reports_into_the_game_log()
     {
         if (!CanRun()) return;
@@ -52,7 +52,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         Assert.Contains("[INFO] raylib: GL: OpenGL device information", game.Log);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("F11")]
     [InlineData("alt+Return")]
     public void Fullscreen_covers_the_screen_and_brings_the_window_back(string key)
@@ -72,7 +72,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         Assert.Contains("Window kept as 540x960", game.Log);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_resized_window_comes_back_at_the_same_size()
     {
         if (!CanRun()) return;
@@ -88,7 +88,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         second.Until("the kept size", () => second.Geometry() is (_, _, 700, 1100) ? "" : null);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Nothing_is_earned_while_another_window_has_the_focus()
     {
         if (!CanRun("xmessage")) return;
@@ -117,7 +117,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         game.Until("coins again once back", () => game.Pref("userCoins") > away ? "" : null);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Escape_closes_the_open_settings_and_then_opens_the_pause_panel()
     {
         if (!CanRun("import")) return;
@@ -140,7 +140,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         static bool Ribbon((byte R, byte G, byte B) p) => p.R > 180 && p.G is > 70 and < 170 && p.B < 90;
     }
 
-    [Fact]
+    [SkippableFact]
     public void At_x3_the_same_fight_ends_alike_in_a_third_of_the_frames()
     {
         if (!CanRun()) return;

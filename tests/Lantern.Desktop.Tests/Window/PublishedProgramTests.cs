@@ -18,7 +18,7 @@ public sealed class PublishedProgramTests : IClassFixture<DisplayServer>, IDispo
 
     public void Dispose() => _temp.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void The_published_linux_program_is_one_trimmed_file_that_starts_and_draws_the_board()
     {
         if (!OperatingSystem.IsLinux() || !WindowTests.CanRun(_display.Display, _display.Reason, _output)) return;

@@ -248,6 +248,7 @@ public sealed class LifecycleTests
     public void A_throwing_handler_is_logged_and_the_frame_goes_on()
     {
         using var log = new LogCapture();
+        log.ExpectLog("boom in update");
         var engine = EngineWith(_ =>
         {
             new GameObject("bad").AddComponent<Thrower>();

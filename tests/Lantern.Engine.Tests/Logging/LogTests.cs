@@ -1,4 +1,5 @@
 using Lantern.Engine.Logging;
+using Lantern.Testing;
 
 namespace Lantern.Engine.Tests.Logging;
 
@@ -30,10 +31,20 @@ public sealed class LogTests
                 }
             });
             churn.Start();
-            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+            // Every writer waits at the barrier, so all of them are alive and writing at once.
+            using var start = new Barrier(threads);
+            var writers = new Thread[threads];
+            for (var t = 0; t < threads; t++)
             {
-                for (var i = 0; i < lines; i++) Log.Info($"stress {t} {i}");
-            });
+                var n = t;
+                writers[t] = new Thread(() =>
+                {
+                    start.SignalAndWait();
+                    for (var i = 0; i < lines; i++) Log.Info($"stress {n} {i}");
+                });
+                writers[t].Start();
+            }
+            foreach (var w in writers) w.Join();
             stop.Cancel();
             churn.Join();
         }
@@ -42,15 +53,21 @@ public sealed class LogTests
             Log.RemoveListener(Counter);
         }
         Assert.Equal(threads * lines, heard);
-        Assert.True(ids.Count > 1);
+        Assert.Equal(threads, ids.Count);
     }
 
     [Fact]
     public void A_throwing_listener_does_not_stop_the_others_and_a_removed_one_hears_nothing()
     {
         static void Broken(LogEntry _) => throw new InvalidOperationException("listener broke");
+        LogWatch.Expect("FormatException: bad");
         var heard = new List<string>();
-        void Keep(LogEntry e) => heard.Add($"{e.Level}:{e.Message}");
+        var caught = new List<Exception?>();
+        void Keep(LogEntry e)
+        {
+            heard.Add($"{e.Level}:{e.Message}");
+            caught.Add(e.Exception);
+        }
         Log.AddListener(Broken);
         Log.AddListener(Keep);
         try
@@ -66,5 +83,7 @@ public sealed class LogTests
             Log.RemoveListener(Keep);
         }
         Assert.Equal(["Warning:first", "Error:FormatException: bad"], heard);
+        Assert.Null(caught[0]);
+        Assert.IsType<FormatException>(caught[1]);
     }
 }

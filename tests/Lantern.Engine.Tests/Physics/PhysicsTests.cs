@@ -342,6 +342,7 @@ public sealed class PhysicsTests
     public void A_throwing_trigger_handler_is_logged_and_the_other_object_and_the_frame_go_on()
     {
         using var log = new LogCapture();
+        log.ExpectLog("boom in trigger");
         Collider? a = null, b = null;
         var engine = TestEngine.Start(_ =>
         {

@@ -238,6 +238,7 @@ public sealed class RoutineTests
     public void A_throwing_routine_ends_and_is_logged_while_others_go_on()
     {
         using var log = new LogCapture();
+        log.ExpectLog("boom in routine");
         var (engine, host) = Scene();
         var bad = host.StartRoutine(Throwing());
         host.StartRoutine(Ticker(host));

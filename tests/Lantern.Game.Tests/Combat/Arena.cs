@@ -1,10 +1,11 @@
+using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Logging;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
-using System.Numerics;
+using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Combat;
 
@@ -12,7 +13,7 @@ namespace Lantern.Game.Tests.Combat;
 /// A bare field for one fight: the game controller, an enemy spawner with no formation of its
 /// own, the reward texts and the sounds. Tests put fighters where they want them.
 /// </summary>
-internal sealed class Arena : IDisposable
+internal sealed class Arena : TestFixture, IDisposable
 {
     public const float Dt = 1f / 60f;
 
@@ -22,9 +23,7 @@ internal sealed class Arena : IDisposable
 
     public Arena(int levelIndex = 1, int seed = 1)
     {
-        CombatStatics.Reset();
-        // Bare fighters: without the board's pop-in their bodies have full size from the first frame.
-        UnitTemplates.Decorate = null;
+        GameStatics.Reset();
         _listener = e => { lock (_log) _log.Add(e.Message); };
         Log.AddListener(_listener);
         Engine = new GameEngine(new EngineOptions { DataPath = _folder, RandomSeed = seed });
@@ -54,6 +53,7 @@ internal sealed class Arena : IDisposable
 
     public Character Player(CharacterType type, CharacterLevel level, Vector3 position)
     {
+        // Bare fighters: without the board's pop-in their bodies have full size from the first frame.
         var unit = Templates.Instantiate(UnitTemplates.Player(type, level));
         unit.Transform.Position = position;
         return unit;

@@ -8,6 +8,7 @@ using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
+using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Combat;
 
@@ -15,7 +16,7 @@ namespace Lantern.Game.Tests.Combat;
 /// The whole main scene, headless, on its own data folder: the board as the main scene builder
 /// makes it, with the enemy side added when that builder does not add it itself.
 /// </summary>
-internal sealed class CombatGame : IDisposable
+internal sealed class CombatGame : TestFixture, IDisposable
 {
     public const float Dt = 1f / 60f;
 
@@ -60,7 +61,7 @@ internal sealed class CombatGame : IDisposable
 
     private GameEngine Launch(Action<GameEngine>? beforeStart, int seed)
     {
-        CombatStatics.Reset();
+        GameStatics.Reset();
         var engine = new GameEngine(new EngineOptions { DataPath = Folder, RandomSeed = seed });
         engine.Scenes.Register(MainSceneBuilder.SceneName, 1, Build);
         beforeStart?.Invoke(engine);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
@@ -8,16 +9,17 @@ using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.UI;
-using System.Numerics;
+using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Harness;
 
 /// <summary>
 /// Plays "lanternPuzzle" headless on a temporary data folder at a fixed 60 frames per second and
 /// drives it as a player does: pointer presses and drags through the camera, button clicks at their
-/// screen rectangles. <see cref="Restart"/> starts a new engine on the same folder, like a relaunch.
+/// screen rectangles. <see cref="Restart"/> starts a new engine on the same folder with every static
+/// of the game reset, like a relaunch.
 /// </summary>
-public sealed class GameHarness : IDisposable
+public sealed class GameHarness : TestFixture, IDisposable
 {
     public const float Dt = 1f / 60f;
 

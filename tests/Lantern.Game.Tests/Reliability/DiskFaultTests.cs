@@ -14,15 +14,14 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Faults => new() { "full", "read-only" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Faults))]
     public void The_old_save_survives_and_play_goes_on(string fault)
     {
         if (SmallDisk.Unavailable() is { } reason)
         {
             Assert.True(Environment.GetEnvironmentVariable("CI") != "true", "CI must run the disk tests: " + reason);
-            output.WriteLine("skipped: " + reason);
-            return;
+            throw new SkipException(reason);
         }
         var save = SaveFiles.Board("Armed2@0.0", "Melee1@1.2");
         string? mounted = null;
@@ -36,6 +35,7 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
                 if (fault == "full") SmallDisk.Fill(d);
                 else SmallDisk.MakeReadOnly(d);
             }, beforeStart: e => GameHarness.SetCoins(e, 5000));
+            game.ExpectLog("Game state could not be written: ");
             var before = File.ReadAllBytes(game.SavePath);
             game.Step(10);
             Assert.Equal("Armed2", GameHarness.Board()[0]);

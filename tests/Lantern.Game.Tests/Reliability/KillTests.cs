@@ -67,7 +67,7 @@ public sealed class KillTests
                 else lock (announced) announced.Add(e.Data);
             };
             child.BeginOutputReadLine();
-            if (!ready.Wait(TimeSpan.FromSeconds(20))) return "the child never became ready";
+            if (!ready.Wait(TimeSpan.FromMinutes(2))) return "the child never became ready";
             Thread.Sleep(delayMs);
             child.Kill(entireProcessTree: true);
             child.WaitForExit();

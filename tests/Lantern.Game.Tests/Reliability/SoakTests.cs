@@ -63,7 +63,9 @@ public sealed class SoakTests(ITestOutputHelper output)
 
             var thrown = game.LogLines(LogLevel.Error).Where(l => l.Contains("Exception", StringComparison.Ordinal)).ToList();
             Assert.True(thrown.Count == 0, $"level {level}: {string.Join("; ", thrown)}");
+            // The harness's log and its recorded sounds are the test's memory, not the game's.
             game.ClearLog();
+            game.Audio.Played.Clear();
 
             foreach (var (handler, count) in Leaked())
                 Assert.True(handler == GridHandler && count <= game.Engine.Scenes.LoadCount, $"level {level}: {count} × {handler} left behind by unloaded scenes");

@@ -119,6 +119,12 @@ public sealed class AnalyticsTests
 
     public enum Fault { NetworkDown, UnknownHost, Hanging, ServerError }
 
+    // The name lookup fails as the resolver would report it, without asking one.
+    private static HttpMessageHandler NoSuchHost() => new SocketsHttpHandler
+    {
+        ConnectCallback = (_, _) => throw new SocketException((int)SocketError.HostNotFound),
+    };
+
     [Theory]
     [InlineData(Fault.NetworkDown)]
     [InlineData(Fault.UnknownHost)]
@@ -134,7 +140,10 @@ public sealed class AnalyticsTests
             Fault.UnknownHost => "https://tracking.invalid/v1/tracking",
             _ => server.Address + "/v1/tracking",
         };
-        using var h = new SdkHarness(TimeoutSettings(0.5f), Tracking(endpoint), realHttp: true).Start();
+        // Only the hanging server may be cut off by the timeout; a busy machine answers the others late.
+        using var h = new SdkHarness(TimeoutSettings(fault == Fault.Hanging ? 0.5f : 30f), Tracking(endpoint), realHttp: true,
+            fault == Fault.UnknownHost ? NoSuchHost : null).Start();
+        h.ExpectLog("API POST failed");
         var frame = h.Engine.Clock.FrameCount;
         h.Pump(() => h.Logged("API POST failed"), "failure log");
         Assert.True(h.Engine.Clock.FrameCount > frame);

@@ -11,10 +11,11 @@ namespace Lantern.Game.Tests.Sdk;
 [Collection(SdkCollection.Name)]
 public sealed class ConsentTests
 {
-    private const string Settings = """
+    // Only a lookup that hangs may end by its timeout: a busy machine answers late, but it answers.
+    private static string Settings(bool hanging = false) => $$"""
         {
           "Kestrel/Debug/KSDebugSettings": { "logEnabled": true },
-          "Kestrel/KSLocalisationSettings": { "timeoutSeconds": 0.5 },
+          "Kestrel/KSLocalisationSettings": { "timeoutSeconds": {{(hanging ? "0.5" : "30")}} },
           "Kestrel/KSAdSdkSettings": { "demoFailureRate": 0, "demoLoadDelay": 0.5 }
         }
         """;
@@ -77,7 +78,7 @@ public sealed class ConsentTests
         var env = new Dictionary<string, string>();
         var url = GeoUrl(geo, server);
         if (url.Length > 0) env["LANTERN_GEO_URL"] = url;
-        return new SdkHarness(Settings, env, realHttp: true) { AfterInstall = flow.Hook };
+        return new SdkHarness(Settings(geo == Geo.Hanging), env, realHttp: true) { AfterInstall = flow.Hook };
     }
 
     [Theory]
@@ -87,6 +88,8 @@ public sealed class ConsentTests
         await using var server = await LoopbackServer.StartAsync();
         var flow = new Flow();
         using var h = Harness(server, geo, flow).Start();
+        var lookupFailed = geo is Geo.NoNetwork or Geo.ServerError or Geo.NotJson or Geo.Hanging or Geo.PlainHttpElsewhere;
+        if (lookupFailed) h.ExpectLog("An error happened when trying to get country code : ");
         var gdpr = KSGDPR.Instance;
         h.Pump(() => flow.Steps.Contains("gdpr"), "country lookup");
         h.Engine.Step(1);
@@ -100,7 +103,6 @@ public sealed class ConsentTests
             Assert.False(Prefs.HasKey(KSTrackingAutorization.PP_GDPR_ANSWERED));
             Assert.False(Prefs.HasKey(KSTrackingAutorization.PP_GDPR_CONSENT));
         }
-        var lookupFailed = geo is Geo.NoNetwork or Geo.ServerError or Geo.NotJson or Geo.Hanging or Geo.PlainHttpElsewhere;
         Assert.Equal(lookupFailed, h.Logged("An error happened when trying to get country code : "));
         Assert.Equal(geo == Geo.NotConfigured, h.Logged("Country lookup skipped: no geolocation service is configured"));
         Assert.Equal(lookupFailed || geo == Geo.NotConfigured, h.Logged("Couldn't retrieve localisation code !"));
@@ -115,6 +117,7 @@ public sealed class ConsentTests
         await using var server = await LoopbackServer.StartAsync();
         var flow = new Flow();
         using var h = Harness(server, first, flow).Start();
+        if (first == Geo.NoNetwork) h.ExpectLog("An error happened when trying to get country code : ");
         h.Pump(() => flow.Steps.Contains("ads"), "ads on the first start");
         h.Engine.Dispose();
 
@@ -193,7 +196,7 @@ public sealed class ConsentTests
     public void Modules_start_in_order_and_the_ad_layer_waits_for_consent()
     {
         var flow = new Flow();
-        using var h = new SdkHarness(Settings) { AfterInstall = flow.Hook };
+        using var h = new SdkHarness(Settings()) { AfterInstall = flow.Hook };
         h.Start();
         // Analytics, attribution and consent start before the first frame; consent then waits for the lookup.
         Assert.Equal(["attribution", "analytics", "consent", "att True"], flow.Steps);

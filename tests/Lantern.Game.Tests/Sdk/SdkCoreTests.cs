@@ -106,6 +106,7 @@ public sealed class SdkCoreTests
     public void Console_drops_repeats_takes_lines_from_any_thread_and_archives_full_pages()
     {
         using var h = new SdkHarness().Start();
+        h.ExpectLog("broken");
         var console = KSDebugConsole.Instance;
         console.Clear();
         var worker = new Thread(() =>
@@ -198,6 +199,7 @@ public sealed class SdkCoreTests
     public void A_second_singleton_in_the_scene_is_reported_and_the_first_kept()
     {
         using var h = new SdkHarness().Start();
+        h.ExpectLog("[KSSingleton] Something went really wrong");
         var first = KSDebugConsole.Instance;
         var extra = new GameObject("extra console").AddComponent<KSDebugConsole>();
         Assert.Same(first, KSDebugConsole.Instance);

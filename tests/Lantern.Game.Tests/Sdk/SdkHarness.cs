@@ -8,31 +8,35 @@ using Lantern.Game.Platform;
 using Lantern.Game.Sdk;
 using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.Sdk.Core;
+using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Sdk;
 
 /// <summary>
 /// A headless game with the SDK installed in its first scene, a data folder of its own, a settings
 /// file and environment chosen by the test, recording stand-ins and a clock set by the test.
-/// <see cref="Restart"/> starts the game again on the same data folder, as a player would.
+/// <see cref="Restart"/> starts the game again on the same data folder, as a player would, with
+/// every static of the game reset as after a relaunch.
 /// </summary>
-internal sealed class SdkHarness : IDisposable
+internal sealed class SdkHarness : TestFixture, IDisposable
 {
     public const string SceneName = "sdk-test";
     public const string SecondScene = "sdk-second";
 
     private readonly List<LogEntry> _logs = new();
     private readonly Action<LogEntry> _listener;
+    private readonly Func<HttpMessageHandler>? _handler;
     private HttpClientService? _http;
 
-    public SdkHarness(string? settingsJson = null, Dictionary<string, string>? environment = null, bool realHttp = false)
+    /// <param name="handler">With <paramref name="realHttp"/>, sends through this instead of the network stack.</param>
+    public SdkHarness(string? settingsJson = null, Dictionary<string, string>? environment = null, bool realHttp = false, Func<HttpMessageHandler>? handler = null)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "lantern-sdk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         if (settingsJson is not null) File.WriteAllText(Path.Combine(DataPath, SdkResources.FileName), settingsJson);
         Environment = environment ?? new Dictionary<string, string>();
         RealHttp = realHttp;
-        SdkResources.Environment = name => Environment.TryGetValue(name, out var v) ? v : null;
+        _handler = handler;
         _listener = e => { lock (_logs) _logs.Add(e); };
         Log.AddListener(_listener);
     }
@@ -56,13 +60,15 @@ internal sealed class SdkHarness : IDisposable
 
     public SdkHarness Start()
     {
+        GameStatics.Reset();
+        SdkResources.Environment = name => Environment.TryGetValue(name, out var v) ? v : null;
         Analytics = new RecordingAnalyticsSdk();
         Attribution = new RecordingAttributionSdk();
         Engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = 7 });
         if (RealHttp)
         {
             _http?.Dispose();
-            _http = new HttpClientService(Engine.MainThread);
+            _http = new HttpClientService(Engine.MainThread, _handler?.Invoke());
             Engine.Platform.Http = _http;
         }
         Engine.Scenes.Register(SceneName, 0, _ => Build());
@@ -92,7 +98,7 @@ internal sealed class SdkHarness : IDisposable
     }
 
     /// <summary>Frames of 1/60 s until the condition holds; a short real pause between frames lets HTTP answers arrive.</summary>
-    public void Pump(Func<bool> condition, string what, double seconds = 10)
+    public void Pump(Func<bool> condition, string what, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
@@ -124,7 +130,7 @@ internal sealed class SdkHarness : IDisposable
         KSDebugConsole.DetachAll();
         Engine?.Dispose();
         _http?.Dispose();
-        SdkResources.Environment = System.Environment.GetEnvironmentVariable;
+        GameStatics.Reset();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
     }

@@ -23,6 +23,7 @@ public sealed class LinkTests
 
         public Fixture(string content, Vector2 size, TextAlignment alignment)
         {
+            GameStatics.Reset();
             _listener = e => Log.Add(e.Message);
             Lantern.Engine.Logging.Log.AddListener(_listener);
             Engine = new GameEngine(new EngineOptions { Input = _input });

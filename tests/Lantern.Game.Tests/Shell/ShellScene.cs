@@ -8,6 +8,7 @@ using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.UI;
+using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Shell;
 
@@ -15,7 +16,7 @@ namespace Lantern.Game.Tests.Shell;
 /// A headless engine on a temporary folder with one small scene: a canvas holding the shell, a
 /// save record with the given unlock levels, and distinct picture templates per kind and level.
 /// </summary>
-internal sealed class ShellScene : IDisposable
+internal sealed class ShellScene : TestFixture, IDisposable
 {
     private readonly List<string> _log = new();
     private readonly Action<LogEntry> _listener;
@@ -46,7 +47,7 @@ internal sealed class ShellScene : IDisposable
     /// <summary>Builds and starts the scene; <paramref name="save"/> null plays without save data.</summary>
     public static ShellScene Start(SaveDataSet? save, Action<GameEngine>? beforeBuild = null, Func<Transform, ShellComponents>? build = null)
     {
-        ResetStatics();
+        GameStatics.Reset();
         var path = Path.Combine(Path.GetTempPath(), "lantern-shell-" + Guid.NewGuid().ToString("N"));
         var input = new ScriptedInput();
         var engine = new GameEngine(new EngineOptions { DataPath = path, Input = input, RandomSeed = 7 });
@@ -103,23 +104,9 @@ internal sealed class ShellScene : IDisposable
     {
         Log.RemoveListener(_listener);
         Engine.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-    }
-
-    // Static events and instances outlive an engine; a test must not hear the previous test's scene.
-    private static void ResetStatics()
-    {
-        EventSystemManager.OnUiPanelOpened = null;
-        EventSystemManager.OnNewCharacterUnlocked = null;
-        EventSystemManager.OpenRateUsPanels = null;
-        PlayerData.OnSoundStatusChanged = null;
-        PlayerData.OnVibrationStatusChanged = null;
-        PlayerData.init = false;
-        RateUS_Share.instance = null;
-        SoundManager.instance = null;
-        SaveDataSet.current = new SaveDataSet();
     }
 }

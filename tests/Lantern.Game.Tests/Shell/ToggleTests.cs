@@ -15,6 +15,7 @@ public sealed class ToggleTests
 
         public Fixture(bool intractable, bool isOn)
         {
+            GameStatics.Reset();
             var engine = new GameEngine();
             engine.Scenes.Register("toggle", 0, _ =>
             {

@@ -3,7 +3,7 @@ namespace Lantern.Game.Sdk.Analytics;
 /// <summary>Main-scene hook through which the game reports the start of a level.</summary>
 public sealed class Analytics_LVL_Data_sent_Manager : Behaviour
 {
-    public static Analytics_LVL_Data_sent_Manager? Instance { get; private set; }
+    public static Analytics_LVL_Data_sent_Manager? Instance { get; internal set; }
 
     protected override void OnCreate() => Instance = this;
 

@@ -43,4 +43,13 @@ public abstract class KSSingleton<T> : Behaviour where T : KSSingleton<T>, new()
             }
         }
     }
+
+    internal static void ResetInstance()
+    {
+        lock (_lock)
+        {
+            _instance = null;
+            _owner = null;
+        }
+    }
 }

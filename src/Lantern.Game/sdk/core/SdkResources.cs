@@ -56,6 +56,18 @@ public static class SdkResources
         }
     }
 
+    internal static void ResetStatics()
+    {
+        lock (Gate)
+        {
+            Cache.Clear();
+            _owner = null;
+            _file = null;
+            Environment = System.Environment.GetEnvironmentVariable;
+            AppVersion = EntryVersion();
+        }
+    }
+
     public static bool TryReadBool(string? text, out bool value)
     {
         switch (text?.Trim().ToLowerInvariant())
