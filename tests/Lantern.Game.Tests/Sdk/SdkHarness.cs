@@ -58,10 +58,14 @@ internal sealed class SdkHarness : TestFixture, IDisposable
 
     public Analytics_LVL_Data_sent_Manager? LevelHook { get; private set; }
 
+    /// <summary>The program version the posts report, pinned at every start; the entry assembly's when null.</summary>
+    public string? AppVersion { get; init; }
+
     public SdkHarness Start()
     {
         GameStatics.Reset();
         SdkResources.Environment = name => Environment.TryGetValue(name, out var v) ? v : null;
+        if (AppVersion is not null) SdkResources.AppVersion = AppVersion;
         Analytics = new RecordingAnalyticsSdk();
         Attribution = new RecordingAttributionSdk();
         Engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = 7 });

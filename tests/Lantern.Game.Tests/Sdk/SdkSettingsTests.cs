@@ -104,27 +104,18 @@ public sealed class SdkSettingsTests
     public async Task A_post_goes_to_the_fixed_path_with_the_programs_version_and_a_non_ascii_secret_signs_as_its_ascii_key()
     {
         const string secret = "sëcret-Lantern16";
-        var pinned = SdkResources.AppVersion;
-        SdkResources.AppVersion = "4.5.6";
-        try
-        {
-            await using var server = await LoopbackServer.StartAsync();
-            var env = new Dictionary<string, string> { ["LANTERN_TRACKING_ENDPOINT"] = server.Address, ["LANTERN_TRACKING_SECRET"] = secret };
-            using var h = new SdkHarness(environment: env, realHttp: true).Start();
-            h.Pump(() => server.Requests.Count >= 1, "ga_user post");
+        await using var server = await LoopbackServer.StartAsync();
+        var env = new Dictionary<string, string> { ["LANTERN_TRACKING_ENDPOINT"] = server.Address, ["LANTERN_TRACKING_SECRET"] = secret };
+        using var h = new SdkHarness(environment: env, realHttp: true) { AppVersion = "4.5.6" }.Start();
+        h.Pump(() => server.Requests.Count >= 1, "ga_user post");
 
-            var post = server.Requests[0];
-            Assert.Equal("/v1/tracking", post.Path);
-            Assert.Equal("4.5.6", JsonDocument.Parse(post.Body).RootElement.GetProperty("build").GetString());
-            using var hmac = new HMACSHA256(Encoding.ASCII.GetBytes("s?cret-Lantern16"));
-            var token = Convert.ToBase64String(hmac.ComputeHash(Encoding.ASCII.GetBytes(post.Body))).TrimEnd('=');
-            Assert.EndsWith(" " + token, post.Headers["Authorization"], StringComparison.Ordinal);
-            Assert.Equal(1, h.CountLogged("outside ASCII"));
-            Assert.DoesNotContain(h.Logs, l => l.Message.Contains(secret, StringComparison.Ordinal) || l.Message.Contains("cret-Lantern", StringComparison.Ordinal));
-        }
-        finally
-        {
-            SdkResources.AppVersion = pinned;
-        }
+        var post = server.Requests[0];
+        Assert.Equal("/v1/tracking", post.Path);
+        Assert.Equal("4.5.6", JsonDocument.Parse(post.Body).RootElement.GetProperty("build").GetString());
+        using var hmac = new HMACSHA256(Encoding.ASCII.GetBytes("s?cret-Lantern16"));
+        var token = Convert.ToBase64String(hmac.ComputeHash(Encoding.ASCII.GetBytes(post.Body))).TrimEnd('=');
+        Assert.EndsWith(" " + token, post.Headers["Authorization"], StringComparison.Ordinal);
+        Assert.Equal(1, h.CountLogged("outside ASCII"));
+        Assert.DoesNotContain(h.Logs, l => l.Message.Contains(secret, StringComparison.Ordinal) || l.Message.Contains("cret-Lantern", StringComparison.Ordinal));
     }
 }
