@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Mathematics;
@@ -5,7 +6,6 @@ using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
-using System.Numerics;
 
 namespace Lantern.Game.Tests.Combat;
 

@@ -1,7 +1,7 @@
+using System.Numerics;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
 using Lantern.Game.UI;
-using System.Numerics;
 
 namespace Lantern.Game.Tests.Combat;
 

@@ -37,18 +37,18 @@ internal sealed class Corruptor(int seed)
             case "truncate":
                 return data[.._random.Next(data.Length)];
             case "insert":
-            {
-                var at = _random.Next(data.Length + 1);
-                var extra = new byte[1 + _random.Next(16)];
-                _random.NextBytes(extra);
-                return [.. data[..at], .. extra, .. data[at..]];
-            }
+                {
+                    var at = _random.Next(data.Length + 1);
+                    var extra = new byte[1 + _random.Next(16)];
+                    _random.NextBytes(extra);
+                    return [.. data[..at], .. extra, .. data[at..]];
+                }
             case "zerotail":
-            {
-                var from = _random.Next(data.Length);
-                Array.Clear(data, from, data.Length - from);
-                return data;
-            }
+                {
+                    var from = _random.Next(data.Length);
+                    Array.Clear(data, from, data.Length - from);
+                    return data;
+                }
             case "bomonly":
                 return [0xEF, 0xBB, 0xBF];
             case "empty":
@@ -56,22 +56,22 @@ internal sealed class Corruptor(int seed)
             case "glued":
                 return [.. data, .. _random.Next(2) == 0 ? "\n"u8.ToArray() : [], .. valid];
             case "nesting":
-            {
-                var depth = 50 + _random.Next(5000);
-                var open = _random.Next(2) == 0 ? "[" : "{\"a\":";
-                var text = new StringBuilder().Insert(0, open, depth).ToString();
-                return Encoding.UTF8.GetBytes(_random.Next(2) == 0 ? text : text + "1" + new string(open == "[" ? ']' : '}', depth));
-            }
+                {
+                    var depth = 50 + _random.Next(5000);
+                    var open = _random.Next(2) == 0 ? "[" : "{\"a\":";
+                    var text = new StringBuilder().Insert(0, open, depth).ToString();
+                    return Encoding.UTF8.GetBytes(_random.Next(2) == 0 ? text : text + "1" + new string(open == "[" ? ']' : '}', depth));
+                }
             case "wrongtype":
                 return ReplaceValue(data, WrongValues);
             case "enum":
                 return ReplaceValue(data, EnumValues);
             default:
-            {
-                var junk = new byte[_random.Next(200)];
-                _random.NextBytes(junk);
-                return junk;
-            }
+                {
+                    var junk = new byte[_random.Next(200)];
+                    _random.NextBytes(junk);
+                    return junk;
+                }
         }
     }
 

@@ -1,11 +1,11 @@
-using Lantern.Game.Tests.Harness;
+using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Logging;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;
-using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Lantern.Game.Tests.Scene;

@@ -1,9 +1,9 @@
 using Lantern.Engine.Core;
 using Lantern.Game.Combat;
-using Lantern.Game.Scenes;
-using Lantern.Game.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
+using Lantern.Game.Scenes;
+using Lantern.Game.UI;
 
 namespace Lantern.Game.Tests.Shell;
 

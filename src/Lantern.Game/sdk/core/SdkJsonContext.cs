@@ -1,9 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lantern.Game.Platform;
 using Lantern.Game.Sdk.Ads;
 using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.Sdk.Attribution;
-using Lantern.Game.Platform;
 using Lantern.Game.Sdk.Consent;
 
 namespace Lantern.Game.Sdk.Core;
