@@ -32,9 +32,11 @@ public sealed class DisplayServer : IDisposable
             return;
         }
         // Fixtures start servers in parallel: only the server itself can claim a number without a
-        // race, so it picks one and reports it on its standard output.
+        // race, so it picks one and reports it on its standard output. Without -noreset the server
+        // resets whenever its last client leaves (a capture, an xdotool call), and a game setting up GL
+        // at that moment crashes on a missing entry point.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp", .. serverArguments]) psi.ArgumentList.Add(a);
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp", "-noreset", .. serverArguments]) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var number = p.StandardOutput.ReadLineAsync();
