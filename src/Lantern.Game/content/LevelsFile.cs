@@ -5,13 +5,16 @@ namespace Lantern.Game.Content;
 
 /// <summary>
 /// Reads the designed levels: <c>{"growth": {"levelsPerStep": n}, "levels": [{"row1": [5 codes], "row2": …, "row3": …}, …]}</c>.
-/// Codes: -1 empty, 0–7 armed level code + 1, 8–15 melee level code − 7. A file the game cannot
+/// Codes: -1 empty, 0–7 armed level code + 1, 8–15 melee level code − 7. A cell of −2 to −8 is
+/// empty too, but a win streak's growth of the front row raises it towards −1 first, so a designer
+/// can keep a gentle level gentle after a win (the first levels teach the game). A file the game cannot
 /// play stops here, naming the level and the field, rather than showing up as a strange fight.
 /// </summary>
 public static class LevelsFile
 {
     public const string ShippedName = "levels.json";
 
+    private const int MinCode = -8;
     private const int MaxCode = 15;
     private static readonly string[] RowNames = ["row1", "row2", "row3"];
 
@@ -75,8 +78,8 @@ public static class LevelsFile
             var c = 0;
             foreach (var cell in row.EnumerateArray())
             {
-                if (!cell.TryGetInt32(out var code) || code < -1 || code > MaxCode)
-                    throw new LevelsFileException(source, number, $"{name}[{c}]", $"'{cell.GetRawText()}' is not a code from -1 to {MaxCode}");
+                if (!cell.TryGetInt32(out var code) || code < MinCode || code > MaxCode)
+                    throw new LevelsFileException(source, number, $"{name}[{c}]", $"'{cell.GetRawText()}' is not a code from {MinCode} to {MaxCode}");
                 rows[r][c++] = code;
                 if (code >= 0) enemies++;
             }
