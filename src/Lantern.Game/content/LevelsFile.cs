@@ -57,7 +57,7 @@ public static class LevelsFile
     private static int LevelsPerStep(JsonElement root, string source)
     {
         if (!root.TryGetProperty("growth", out var growth)) throw new LevelsFileException(source, null, "growth", "missing");
-        if (!growth.TryGetProperty("levelsPerStep", out var v) || !v.TryGetInt32(out var n) || n < 1)
+        if (growth.ValueKind != JsonValueKind.Object || !growth.TryGetProperty("levelsPerStep", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n < 1)
             throw new LevelsFileException(source, null, "growth.levelsPerStep", "must be a whole number of at least 1");
         return n;
     }
@@ -78,14 +78,14 @@ public static class LevelsFile
             var c = 0;
             foreach (var cell in row.EnumerateArray())
             {
-                if (!cell.TryGetInt32(out var code) || code < MinCode || code > MaxCode)
+                if (cell.ValueKind != JsonValueKind.Number || !cell.TryGetInt32(out var code) || code < MinCode || code > MaxCode)
                     throw new LevelsFileException(source, number, $"{name}[{c}]", $"'{cell.GetRawText()}' is not a code from {MinCode} to {MaxCode}");
                 rows[r][c++] = code;
                 if (code >= 0) enemies++;
             }
         }
         // Victory comes only from an enemy's death, so an empty wave could never be won.
-        if (enemies == 0) throw new LevelsFileException(source, number, "row1", "the level has no enemy");
+        if (enemies == 0) throw new LevelsFileException(source, number, "rows", "the level has no enemy");
         return new LevelEnemyData(index, rows[0], rows[1], rows[2]);
     }
 }
