@@ -44,6 +44,8 @@ internal sealed class SeedRun(Bot bot, int seed, int levels, bool relaunch)
         var spawner = GameDriver.Spawner();
         var factor = spawner?.proxyEnemyData.statsMultiplier ?? 0f;
         var enemies = spawner?.totalEnemy ?? 0;
+        var army = (int)Strength.Army(GameDriver.Board());
+        var wave = spawner is null ? 0 : (int)Strength.Wave(spawner.proxyEnemyData);
         if (!game.Click(HudBuilder.FightButtonName))
             throw new InvalidOperationException($"{bot.Name} seed {seed} level {level}: no FIGHT button");
         var frames = game.RunUntil(() => GameDriver.Complete() is not null, FightSeconds, "the level-complete screen");
@@ -52,6 +54,6 @@ internal sealed class SeedRun(Bot bot, int seed, int levels, bool relaunch)
         bot.AtResult(game, random);
         game.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60f, "the next level's scene");
         game.Step(10);
-        return new FightRecord(bot.Name, seed, level, attempt, won, factor, coinsBefore, PlayerData.coins, enemies, frames);
+        return new FightRecord(bot.Name, seed, level, attempt, won, factor, coinsBefore, PlayerData.coins, enemies, frames, army, wave);
     }
 }
