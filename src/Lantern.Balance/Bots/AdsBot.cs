@@ -9,8 +9,6 @@ internal sealed class AdsBot : ShopperBot
     // The bar moves one cell every 0.4 s over seven cells and back.
     private const int BarCycleFrames = 12 * 24;
 
-    private readonly List<DemoAdNetwork> _networks = new();
-
     public override string Name => "ads";
 
     public override void AtResult(GameDriver game, Random random)
@@ -23,7 +21,12 @@ internal sealed class AdsBot : ShopperBot
             return;
         }
         game.Click(watch.GameObject);
-        var card = OpenCard(game);
+        DemoAdCard? card = null;
+        for (var i = 0; i < 30 && card is null; i++)
+        {
+            game.Step();
+            card = game.OpenAd();
+        }
         if (card is null)
         {
             Continue(game);
@@ -31,18 +34,5 @@ internal sealed class AdsBot : ShopperBot
         }
         game.RunUntil(() => card.RewardEarned, 60f, "the rewarded ad's reward");
         game.Click(card.CloseButton.GameObject);
-    }
-
-    private DemoAdCard? OpenCard(GameDriver game)
-    {
-        for (var i = 0; i < 30; i++)
-        {
-            _networks.Clear();
-            game.Engine.Scenes.FindAll(_networks);
-            foreach (var n in _networks)
-                if (n.OpenCard is { } card) return card;
-            game.Step();
-        }
-        return null;
     }
 }

@@ -9,6 +9,7 @@ using Lantern.Game.Board;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
+using Lantern.Game.Platform;
 using Lantern.Game.Scenes;
 using Lantern.Game.UI;
 
@@ -21,6 +22,7 @@ namespace Lantern.Balance.Driving;
 internal sealed class GameDriver : IDisposable
 {
     public const float Dt = 1f / 60f;
+    private const int LoadingScene = 0;
     private const int MainScene = 1;
 
     private readonly int _seed;
@@ -50,7 +52,9 @@ internal sealed class GameDriver : IDisposable
         Input = new ScriptedInput();
         var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = _seed });
         LanternGame.Install(engine, developerMode: false);
-        engine.Start(MainScene);
+        // From the loading scene, as the window starts: it brings up the publisher's SDK, ads with it.
+        engine.Start(LoadingScene);
+        engine.RunUntil(() => engine.Scenes.ActiveBuildIndex == MainScene && !engine.Scenes.IsLoadPending, (int)(30 / Dt), Dt, "the main scene");
         engine.Step(10, Dt);
         return engine;
     }
@@ -149,8 +153,26 @@ internal sealed class GameDriver : IDisposable
 
     private readonly List<NewCharPanel> _unlockPopups = new();
 
+    private readonly List<DemoAdNetwork> _networks = new();
+
+    /// <summary>The advertisement on screen, if any.</summary>
+    public DemoAdCard? OpenAd()
+    {
+        _networks.Clear();
+        Engine.Scenes.FindAll(_networks);
+        foreach (var n in _networks)
+            if (n.OpenCard is { } card) return card;
+        return null;
+    }
+
     private GameObject? OpenPopupClose()
     {
+        if (OpenAd() is { } ad)
+        {
+            // An interstitial can be closed only after its count-down; a rewarded one once it has paid.
+            RunUntil(() => ad.CloseButton.Interactable && (ad.Format != AdNetworkFormat.Rewarded || ad.RewardEarned), 60f, "a closable advertisement");
+            return ad.CloseButton.GameObject;
+        }
         if (UiManager.instance?.rateUs is { } rate && rate.GameObject.ActiveInHierarchy) return rate.Transform.Find("Card/Close")?.GameObject;
         _unlockPopups.Clear();
         Engine.Scenes.FindAll(_unlockPopups);
