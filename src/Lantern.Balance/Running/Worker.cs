@@ -10,6 +10,8 @@ internal static class Worker
 
     public static int Run(BalanceOptions o, TextWriter output)
     {
+        // Demo ads that sometimes fail to load would make a seed's fights differ from run to run.
+        Environment.SetEnvironmentVariable("LANTERN_DEMO_ADS_FAILURE_RATE", "0");
         if (o.LevelsFile is not null) DesignedLevels.Use(LevelsFile.Load(o.LevelsFile));
         foreach (var name in o.Bots)
         {
