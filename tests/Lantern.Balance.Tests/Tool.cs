@@ -22,6 +22,8 @@ internal sealed class Tool : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
+        // The game's throw-away profiles go into this test's folder too.
+        start.Environment["TMPDIR"] = Folder;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "lantern-balance.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
