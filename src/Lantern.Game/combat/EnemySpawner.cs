@@ -15,6 +15,7 @@ public sealed class EnemySpawner : Behaviour
     private const float ResultToGameOverSeconds = 5f;
 
     public List<LevelEnemyData> levelData = new();
+    public int levelsPerStep = 1;
     public LevelEnemyData proxyEnemyData = new();
     public GridManager? gridManager;
     public List<GameObject?> armedEnemyPrefabs = new();
@@ -34,6 +35,8 @@ public sealed class EnemySpawner : Behaviour
         proxyEnemyData.statsMultiplier = 1f;
         if (PlayerData.LevelIndex < levelData.Count)
             proxyEnemyData.SetLevelData(levelData[PlayerData.LevelIndex].GetGridData());
+        else if (levelData.Count > 0)
+            proxyEnemyData.SetLevelData(FormationGrowth.Beyond(levelData[^1], levelData.Count - 1, levelsPerStep, PlayerData.LevelIndex));
         if (GameManager.Instance is { IsRecording: true }) return;
         CalculateEnemies();
         SetEnemyLevel();
@@ -112,7 +115,8 @@ public sealed class EnemySpawner : Behaviour
     public Transform? GetEnemyTransform(int x, int y, int data)
     {
         var list = data > 7 || data < -7 ? meleeEnemyPrefabs : armedEnemyPrefabs;
-        var slot = data % 8;
+        // Past the strongest melee enemy a cell stays the strongest instead of wrapping to a weak one.
+        var slot = data > 15 ? 7 : data % 8;
         var template = slot >= 0 && slot < list.Count ? list[slot] : null;
         if (template is null || gridManager is null)
         {

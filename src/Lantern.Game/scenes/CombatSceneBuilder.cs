@@ -42,6 +42,7 @@ public static class CombatSceneBuilder
         foreach (var anchor in grid.positions) anchor.LocalEulerAngles = new Vector3(0, 270f, 0);
         var spawner = new GameObject("EnemySpawner").AddComponent<EnemySpawner>();
         spawner.levelData = DesignedLevels.Build();
+        spawner.levelsPerStep = DesignedLevels.Set.LevelsPerStep;
         spawner.proxyEnemyData = DesignedLevels.Working;
         spawner.gridManager = grid;
         spawner.armedEnemyPrefabs = EnemyTemplates.Build(CharacterType.Armed);

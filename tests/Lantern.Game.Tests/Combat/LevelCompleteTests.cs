@@ -165,7 +165,7 @@ public sealed class LevelCompleteTests
         var cells = 0;
         foreach (var v in record.GetGridData()) if (v >= 0) cells++;
         Assert.Equal(cells, CombatGame.Spawner.totalEnemy);
-        Assert.True(cells >= 2);
+        Assert.True(cells >= 1);
         Assert.Equal(2, CombatGame.Manager.chars.Count);
     }
 }

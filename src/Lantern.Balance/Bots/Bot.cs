@@ -1,0 +1,76 @@
+using Lantern.Balance.Driving;
+using Lantern.Game.Core;
+using Lantern.Game.Scenes;
+
+namespace Lantern.Balance.Bots;
+
+/// <summary>
+/// A way of playing the board phase and the level-complete screen. A bot acts only through the
+/// pointer; it reads the game's state to decide.
+/// </summary>
+internal abstract class Bot
+{
+    // Far more than a board of 15 tiles needs; only a bot whose clicks do nothing gets this far.
+    private const int MaxActions = 80;
+
+    public abstract string Name { get; }
+
+    /// <summary>The highest level this bot is meant to play; the tutorial stops after its hints.</summary>
+    public virtual int LastLevel => int.MaxValue;
+
+    /// <summary>Gets the board ready for the fight of <paramref name="level"/> (counted from 1).</summary>
+    public virtual void Arrange(GameDriver game, int level, Random random)
+    {
+        game.DismissPopups();
+        BeforeUnits(game, level);
+        for (var i = 0; i < MaxActions; i++)
+        {
+            game.DismissPopups();
+            if (MergeOnce(game)) continue;
+            if (Extra(game)) continue;
+            if (!BuyOnce(game)) return;
+        }
+    }
+
+    /// <summary>A once-a-level purchase before the units are bought.</summary>
+    protected virtual void BeforeUnits(GameDriver game, int level) { }
+
+    /// <summary>One more purchase worth making now; false when there is none.</summary>
+    protected virtual bool Extra(GameDriver game) => false;
+
+    /// <summary>Leaves the level-complete screen.</summary>
+    public virtual void AtResult(GameDriver game, Random random) => Continue(game);
+
+    protected static void Continue(GameDriver game)
+    {
+        var complete = GameDriver.Complete();
+        if (complete?.btn2 is { } b) game.Click(b.GameObject);
+    }
+
+    /// <summary>Drags one unit onto an equal one; the first pair that the board takes.</summary>
+    protected static bool MergeOnce(GameDriver game)
+    {
+        var board = GameDriver.Board();
+        for (var i = 0; i < board.Length; i++)
+        {
+            if (board[i].Level is 0 or >= 8) continue;
+            for (var j = i + 1; j < board.Length; j++)
+            {
+                if (board[j] != board[i]) continue;
+                if (!game.Drag(i, j)) continue;
+                if (GameDriver.Board()[j].Level > board[j].Level) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Buys a level-1 unit of the cheaper kind, if the coins and a free tile allow.</summary>
+    protected static bool BuyOnce(GameDriver game)
+    {
+        var melee = PlayerData.MeleePrice <= PlayerData.ArmedPrice;
+        var price = melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
+        if (PlayerData.coins < price || GameDriver.FreeTiles() == 0) return false;
+        var before = PlayerData.coins;
+        return game.Click(melee ? HudBuilder.MeleeButtonName : HudBuilder.ArmedButtonName) && PlayerData.coins < before;
+    }
+}

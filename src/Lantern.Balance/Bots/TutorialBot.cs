@@ -1,0 +1,18 @@
+using Lantern.Balance.Driving;
+using Lantern.Game.Scenes;
+
+namespace Lantern.Balance.Bots;
+
+/// <summary>On a fresh profile does what the first three hints say, and nothing else: fight; add a unit, fight; merge, fight.</summary>
+internal sealed class TutorialBot : Bot
+{
+    public override string Name => "tutorial";
+
+    public override int LastLevel => 3;
+
+    public override void Arrange(GameDriver game, int level, Random random)
+    {
+        if (level == 2) game.Click(ShopBuilder.AddButtonName);
+        if (level == 3) MergeOnce(game);
+    }
+}

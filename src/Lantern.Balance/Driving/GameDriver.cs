@@ -1,0 +1,227 @@
+using System.Numerics;
+using Lantern.Engine;
+using Lantern.Engine.Core;
+using Lantern.Engine.Input;
+using Lantern.Engine.Rendering;
+using Lantern.Engine.UI;
+using Lantern.Game;
+using Lantern.Game.Board;
+using Lantern.Game.Combat;
+using Lantern.Game.Content;
+using Lantern.Game.Core;
+using Lantern.Game.Economy;
+using Lantern.Game.Platform;
+using Lantern.Game.Scenes;
+using Lantern.Game.UI;
+
+namespace Lantern.Balance.Driving;
+
+/// <summary>
+/// The real main scene headless on its own data folder at the game's fixed step, played through the
+/// pointer: clicks at buttons' screen rectangles and drags of units through the camera.
+/// </summary>
+internal sealed class GameDriver : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    private const int LoadingScene = 0;
+    private const int MainScene = 1;
+
+    private readonly int _seed;
+    private readonly LevelSet? _designed;
+
+    /// <param name="designed">Levels to play instead of the shipped ones, handed in again at every launch.</param>
+    public GameDriver(int seed, LevelSet? designed = null)
+    {
+        _seed = seed;
+        _designed = designed;
+        DataPath = Path.Combine(Path.GetTempPath(), "lantern-balance-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        Engine = Launch();
+    }
+
+    public string DataPath { get; }
+    public GameEngine Engine { get; private set; }
+    public ScriptedInput Input { get; private set; } = new();
+
+    /// <summary>Quits and starts again on the same folder, as a player who closes and reopens the game.</summary>
+    public void Relaunch()
+    {
+        Engine.Dispose();
+        Engine = Launch();
+    }
+
+    private GameEngine Launch()
+    {
+        GameStatics.Reset();
+        if (_designed is not null) DesignedLevels.Use(_designed);
+        Input = new ScriptedInput();
+        var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = _seed });
+        LanternGame.Install(engine, developerMode: false);
+        // From the loading scene, as the window starts: it brings up the publisher's SDK, ads with it.
+        engine.Start(LoadingScene);
+        engine.RunUntil(() => engine.Scenes.ActiveBuildIndex == MainScene && !engine.Scenes.IsLoadPending, (int)(30 / Dt), Dt, "the main scene");
+        engine.Step(10, Dt);
+        return engine;
+    }
+
+    public void Step(int frames = 1) => Engine.Step(frames, Dt);
+
+    public int RunUntil(Func<bool> condition, float seconds, string what) =>
+        Engine.RunUntil(condition, (int)(seconds / Dt), Dt, what);
+
+    public static Transform Tile(int index) =>
+        GameObject.Find("Board")?.Transform.Find($"{index / 5}.{index % 5}")
+        ?? throw new InvalidOperationException($"no tile {index / 5}.{index % 5} on the board");
+
+    /// <summary>The unit standing on a tile (its second child), if any.</summary>
+    public static Character? UnitOn(int index)
+    {
+        var t = Tile(index);
+        return t.ChildCount < 2 ? null : t.GetChild(1).GameObject.GetComponent<Character>();
+    }
+
+    /// <summary>Every tile's unit as (kind, level), level 0 for a free tile, in the order "0.0" … "2.4".</summary>
+    public static (CharacterType Type, int Level)[] Board()
+    {
+        var board = new (CharacterType, int)[15];
+        for (var i = 0; i < 15; i++)
+        {
+            var u = UnitOn(i);
+            board[i] = u is null || !u.GameObject.ActiveSelf ? (CharacterType.Armed, 0) : (u.type, (int)u.level);
+        }
+        return board;
+    }
+
+    public static int FreeTiles()
+    {
+        var n = 0;
+        foreach (var (_, level) in Board()) if (level == 0) n++;
+        return n;
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Presses on the unit at one of a few points of its body, checks that the board took that unit,
+    /// drags it over the target tile and releases. False when no point picked it up.
+    /// </summary>
+    public bool Drag(int from, int to)
+    {
+        var unit = UnitOn(from);
+        if (unit is null) return false;
+        foreach (var lift in GripHeights)
+        {
+            var pointer = ScreenOf(unit.Transform.Position + new Vector3(0, lift, 0));
+            Input.MoveTo(pointer);
+            Input.Press();
+            Step();
+            if (unit.GameObject.GetComponent<DragObjectController>() is not { mouseDown: true })
+            {
+                Input.Release();
+                Step();
+                continue;
+            }
+            var target = Tile(to).Position;
+            for (var i = 0; i < 40; i++)
+            {
+                var error = ScreenOf(target) - ScreenOf(unit.Transform.Position);
+                if (error.Length() < 1f) break;
+                pointer += error * 0.8f;
+                Input.MoveTo(pointer);
+                Step();
+            }
+            Step(2);
+            Input.Release();
+            Step(5);
+            return true;
+        }
+        return false;
+    }
+
+    private static readonly float[] GripHeights = [0.6f, 0.3f, 1.0f];
+
+    /// <summary>Closes whatever popup stands in the way of the board: rate-us, a new unit, not enough coins.</summary>
+    public void DismissPopups()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var close = OpenPopupClose();
+            if (close is null) return;
+            Click(close);
+            Step(30);
+        }
+    }
+
+    private readonly List<NewCharPanel> _unlockPopups = new();
+
+    private readonly List<DemoAdNetwork> _networks = new();
+
+    /// <summary>The advertisement on screen, if any.</summary>
+    public DemoAdCard? OpenAd()
+    {
+        _networks.Clear();
+        Engine.Scenes.FindAll(_networks);
+        foreach (var n in _networks)
+            if (n.OpenCard is { } card) return card;
+        return null;
+    }
+
+    private GameObject? OpenPopupClose()
+    {
+        if (OpenAd() is { } ad)
+        {
+            // An interstitial can be closed only after its count-down; a rewarded one once it has paid.
+            RunUntil(() => ad.CloseButton.Interactable && (ad.Format != AdNetworkFormat.Rewarded || ad.RewardEarned), 60f, "a closable advertisement");
+            return ad.CloseButton.GameObject;
+        }
+        if (UiManager.instance?.rateUs is { } rate && rate.GameObject.ActiveInHierarchy) return rate.Transform.Find("Card/Close")?.GameObject;
+        _unlockPopups.Clear();
+        Engine.Scenes.FindAll(_unlockPopups);
+        foreach (var p in _unlockPopups)
+            if (p.box?.Find("Collect") is { } collect) return collect.GameObject;
+        return GameObject.Find(HudBuilder.NotEnoughDialogName) is { ActiveInHierarchy: true } dialog
+            ? dialog.Transform.Find("Panel/BtnOk")?.GameObject
+            : null;
+    }
+
+    /// <summary>The level-complete screen, once it shows.</summary>
+    public static GameComplete? Complete() => UiManager.instance?.gameOver is { } c && c.GameObject.ActiveInHierarchy ? c : null;
+
+    public static EnemySpawner? Spawner() => GameObject.Find("EnemySpawner")?.GetComponent<EnemySpawner>();
+
+    public static bool IsShown(string name) => GameObject.Find(name) is { ActiveInHierarchy: true };
+
+    public static Button? ButtonNamed(string name) => GameObject.Find(name)?.GetComponent<Button>();
+
+    /// <summary>Clicks a UI button at the centre of its screen rectangle; false when it is not on screen.</summary>
+    public bool Click(string name)
+    {
+        var go = GameObject.Find(name);
+        if (go is null || !go.ActiveInHierarchy) return false;
+        Click(go);
+        return true;
+    }
+
+    public void Click(GameObject go)
+    {
+        var rect = Engine.Ui.RectOf(go.RectTransform);
+        var canvas = UiSystem.CanvasOf(go)!;
+        Input.MoveTo(canvas.CanvasToScreen(rect.Center));
+        Input.Press();
+        Step();
+        Input.Release();
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(DataPath, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text;
+using Lantern.Balance.Running;
+using Lantern.Game.Util;
+
+namespace Lantern.Balance.Reporting;
+
+/// <summary>Writes runs.csv and summary.md.</summary>
+internal static class SummaryWriter
+{
+    public static void WriteRuns(string path, Sweep s)
+    {
+        using var w = new StreamWriter(path);
+        w.WriteLine(FightRecord.Header);
+        foreach (var r in s.All()) w.WriteLine(r.ToCsv());
+    }
+
+    public static string Summary(Sweep s, IReadOnlyList<Target> targets, string levelsSource)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var md = new StringBuilder();
+        md.AppendLine("# Balance sweep").AppendLine();
+        md.AppendLine(c, $"Levels 1–{s.Levels}, seeds {s.Seeds[0]}–{s.Seeds[^1]}, bots {string.Join(", ", s.Bots)}; levels from {levelsSource}; at most {SeedRun.MaxAttempts} attempts a level.").AppendLine();
+        md.AppendLine("## Targets").AppendLine();
+        md.AppendLine("| Target | Figure | Met |").AppendLine("|---|---|---|");
+        foreach (var t in targets) md.AppendLine(c, $"| {t.What} | {t.Figure} | {(t.Met ? "met" : "**missed**")} |");
+        md.AppendLine();
+        foreach (var bot in s.Bots)
+        {
+            md.AppendLine(c, $"## {bot}").AppendLine();
+            md.AppendLine("| Levels | First-attempt wins | Most attempts | Median coins |").AppendLine("|---|---|---|---|");
+            var limit = bot == "tutorial" ? Math.Min(3, s.Levels) : s.Levels;
+            foreach (var (first, last) in s.Bands())
+            {
+                if (first > limit) break;
+                var b = s.Band(bot, first, Math.Min(last, limit));
+                var most = b.Walled ? $"{b.MaxAttempts} (cap hit)" : b.MaxAttempts.ToString(c);
+                md.AppendLine(c, $"| {b.First}–{b.Last} | {Targets.Percent(b.FirstAttemptWinRate)} | {most} | {Utility.GetShortenNumber(b.MedianCoins)} |");
+            }
+            md.AppendLine();
+        }
+        return md.ToString();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using Lantern.Balance.Running;
+
+namespace Lantern.Balance.Reporting;
+
+/// <summary>The curve the shipped content must hold, checked for the bots and levels a sweep played.</summary>
+internal static class Targets
+{
+    public const int MaxPlainAttempts = 4;
+
+    public static List<Target> Check(Sweep s)
+    {
+        var targets = new List<Target>();
+        if (Has(s, "plain")) Plain(s, "plain", targets);
+        if (Has(s, "shopper")) AtMost(s, "shopper", 0.90, targets);
+        if (Has(s, "ads")) AtMost(s, "ads", 0.95, targets);
+        if (Has(s, "tutorial")) Tutorial(s, targets);
+        foreach (var bot in s.Bots)
+        {
+            if (bot.EndsWith(Job.RelaunchSuffix, StringComparison.Ordinal)) Relaunch(s, bot, targets);
+            var walls = 0;
+            foreach (var (first, last) in s.Bands()) if (s.Band(bot, first, Math.Min(last, Limit(s, bot))).Walled) walls++;
+            if (bot != "tutorial")
+                targets.Add(new Target($"{bot}: every level won within {SeedRun.MaxAttempts} attempts", walls == 0 ? "yes" : $"{walls} band(s) hit the cap", walls == 0));
+        }
+        return targets;
+    }
+
+    private static bool Has(Sweep s, string bot) => s.Bots.Contains(bot);
+
+    private static int Limit(Sweep s, string bot) => bot == "tutorial" ? 3 : s.Levels;
+
+    private static void Plain(Sweep s, string bot, List<Target> targets)
+    {
+        var worst = 0;
+        foreach (var (first, last) in s.Bands())
+        {
+            var b = s.Band(bot, first, last);
+            worst = Math.Max(worst, b.MaxAttempts);
+            if (first == 1)
+                targets.Add(new Target($"{bot}: first-attempt wins in levels 1–{last} ≥ 70 %", Percent(b.FirstAttemptWinRate), b.FirstAttemptWinRate >= 0.70));
+            else
+                targets.Add(new Target($"{bot}: first-attempt wins in levels {first}–{last} within 50–85 %", Percent(b.FirstAttemptWinRate),
+                    b.FirstAttemptWinRate is >= 0.50 and <= 0.85));
+        }
+        targets.Add(new Target($"{bot}: no level needs more than {MaxPlainAttempts} attempts", $"at most {worst}", worst <= MaxPlainAttempts));
+    }
+
+    private static void AtMost(Sweep s, string bot, double most, List<Target> targets)
+    {
+        foreach (var (first, last) in s.Bands(from: 11))
+        {
+            var b = s.Band(bot, first, last);
+            targets.Add(new Target($"{bot}: first-attempt wins in levels {first}–{last} ≤ {most * 100:0} %", Percent(b.FirstAttemptWinRate), b.FirstAttemptWinRate <= most));
+        }
+    }
+
+    private static void Tutorial(Sweep s, List<Target> targets)
+    {
+        var ok = 0;
+        var all = 0;
+        foreach (var seed in s.Seeds)
+            for (var level = 1; level <= Math.Min(3, s.Levels); level++)
+            {
+                all++;
+                if (s.Attempts("tutorial", seed, level) == 1) ok++;
+            }
+        targets.Add(new Target("tutorial: levels 1–3 won at the first attempt on every seed", $"{ok} of {all}", ok == all));
+    }
+
+    private static void Relaunch(Sweep s, string bot, List<Target> targets)
+    {
+        var plain = bot[..^Job.RelaunchSuffix.Length];
+        if (!Has(s, plain)) return;
+        foreach (var (first, last) in s.Bands())
+        {
+            var a = s.Band(plain, first, last).FirstAttemptWinRate;
+            var b = s.Band(bot, first, last).FirstAttemptWinRate;
+            var gap = Math.Abs(a - b) * 100;
+            targets.Add(new Target($"{bot}: levels {first}–{last} within 10 points of {plain}",
+                string.Create(CultureInfo.InvariantCulture, $"{Percent(b)} vs {Percent(a)}"), gap <= 10 + 1e-9));
+        }
+    }
+
+    public static string Percent(double rate) => string.Create(CultureInfo.InvariantCulture, $"{rate * 100:0.#} %");
+}

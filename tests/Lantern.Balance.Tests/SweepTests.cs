@@ -1,0 +1,55 @@
+namespace Lantern.Balance.Tests;
+
+/// <summary>The tool on the shipped levels and on a variant, as a designer runs it.</summary>
+public sealed class SweepTests
+{
+    [Fact]
+    public void A_short_sweep_of_the_shipped_levels_meets_its_targets_and_writes_its_files()
+    {
+        using var tool = new Tool();
+        var outDir = Path.Combine(tool.Folder, "out");
+
+        var (exit, output, err) = tool.Run("--levels", "40", "--seeds", "1-2", "--bots", "plain,tutorial", "--jobs", "2", "--out", outDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{err}\n{ReadOrEmpty(Path.Combine(outDir, "summary.md"))}");
+        var runs = File.ReadAllLines(Path.Combine(outDir, "runs.csv"));
+        Assert.StartsWith("bot,seed,level,attempt,won,", runs[0]);
+        Assert.Contains(runs, l => l.StartsWith("plain,2,40,", StringComparison.Ordinal));
+        Assert.Contains(runs, l => l.StartsWith("tutorial,1,3,1,1,", StringComparison.Ordinal));
+        Assert.Contains("| plain: first-attempt wins in levels 1–20 ≥ 70 % |", File.ReadAllText(Path.Combine(outDir, "summary.md")));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(Path.Combine(outDir, "balance.png"))[..4]);
+    }
+
+    [Fact]
+    public void The_same_seeds_give_the_same_fights_whatever_the_number_of_workers()
+    {
+        using var tool = new Tool();
+        var one = Path.Combine(tool.Folder, "one");
+        var three = Path.Combine(tool.Folder, "three");
+
+        tool.Run("--levels", "6", "--seeds", "1-3", "--bots", "plain", "--jobs", "1", "--out", one);
+        tool.Run("--levels", "6", "--seeds", "1-3", "--bots", "plain", "--jobs", "3", "--out", three);
+
+        Assert.Equal(File.ReadAllText(Path.Combine(one, "runs.csv")), File.ReadAllText(Path.Combine(three, "runs.csv")));
+    }
+
+    [Fact]
+    public void A_bad_levels_file_stops_the_tool_naming_the_level_and_the_field()
+    {
+        using var tool = new Tool();
+        var file = Path.Combine(tool.Folder, "variant.json");
+        File.WriteAllText(file, """
+            { "growth": { "levelsPerStep": 1 }, "levels": [
+              { "row1": [-1, 0, -1, 0, -1], "row2": [-1, -1, -1, -1, -1], "row3": [-1, -1, -1, -1, -1] },
+              { "row1": [-1, 8, -1, 0, -1], "row2": [-1, -1, 2, -1], "row3": [-1, -1, -1, -1, -1] } ] }
+            """);
+
+        var (exit, _, err) = tool.Run("--levels", "2", "--seeds", "1", "--bots", "plain", "--levels-file", file, "--out", Path.Combine(tool.Folder, "out"));
+
+        Assert.Equal(2, exit);
+        Assert.Contains("variant.json: level 2: row2: must be a list of 5 codes", err);
+        Assert.False(Directory.Exists(Path.Combine(tool.Folder, "out")));
+    }
+
+    private static string ReadOrEmpty(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
+}
