@@ -7,6 +7,7 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Rendering;
 using Lantern.Engine.UI;
 using Lantern.Game;
+using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Xunit.Abstractions;
@@ -138,17 +139,9 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
     // Plays the same moves headless, without a data folder, to learn positions and outcomes.
     private static Layout Twin()
     {
-        var engine = new GameEngine(new EngineOptions { RandomSeed = 1 });
-        LanternGame.Install(engine, developerMode: false);
-        engine.Start(1);
-        engine.Step(10);
+        var engine = TwinAt(levelIndex: 0);
         var armed = ButtonCentre(FindAny(HudBuilder.ArmedButtonName));
         var fight = ButtonCentre(HudBuilder.FightButtonName);
-        var board = GameObject.Find("Board")!.Transform;
-        var from = board.Find("1.1")!;
-        var to = board.Find("1.3")!;
-        var unitFrom = WorldToWindow(from.GetChild(1).Position + new Vector3(0, 0.6f, 0));
-        var unitTo = WorldToWindow(to.Position);
         EventSystemManagerFight(engine);
         engine.RunUntil(() => Complete() is not null, 60 * 180, 1f / 60f, "the twin's result");
         engine.Step(180);
@@ -159,7 +152,26 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
         popup.box!.LocalScale = Vector3.One;
         var collect = ButtonCentre(popup.box.Find("Collect")!.GameObject);
         engine.Dispose();
+
+        // The board view is framed for the level's enemies, so the drag is measured on the level it is
+        // made on; a unit stands at its tile's centre.
+        engine = TwinAt(levelIndex: 2);
+        var board = GameObject.Find("Board")!.Transform;
+        var unitFrom = WorldToWindow(board.Find("1.1")!.Position + new Vector3(0, 0.6f, 0));
+        var unitTo = WorldToWindow(board.Find("1.3")!.Position);
+        engine.Dispose();
         return new Layout(armed, unitFrom, unitTo, fight, cont, collect);
+    }
+
+    private static GameEngine TwinAt(int levelIndex)
+    {
+        GameStatics.Reset();
+        var engine = new GameEngine(new EngineOptions { RandomSeed = 1 });
+        LanternGame.Install(engine, developerMode: false);
+        engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+        engine.Start(1);
+        engine.Step(10);
+        return engine;
     }
 
     private static void EventSystemManagerFight(GameEngine engine)
