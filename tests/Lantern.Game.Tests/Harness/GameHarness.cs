@@ -137,40 +137,12 @@ public sealed class GameHarness : TestFixture, IDisposable
     }
 
     /// <summary>Presses on the unit, drags it until it stands over the target point, and releases.</summary>
-    public void Drag(Character unit, Vector3 target, bool release = true)
-    {
-        var pointer = ScreenOf(unit.Transform.Position + new Vector3(0, 0.6f, 0));
-        Input.MoveTo(pointer);
-        Input.Press();
-        Step();
-        for (var i = 0; i < 40; i++)
-        {
-            var error = ScreenOf(target) - ScreenOf(unit.Transform.Position);
-            if (error.Length() < 1f) break;
-            pointer += error * 0.8f;
-            Input.MoveTo(pointer);
-            Step();
-        }
-        Step(2);
-        if (!release) return;
-        Input.Release();
-        Step();
-    }
+    public void Drag(Character unit, Vector3 target, bool release = true) => PlayerPointer.Drag(Engine, Input, unit, target, release);
 
     public void DragOnto(Character unit, string tile) => Drag(unit, Tile(tile).Position);
 
     /// <summary>Clicks a UI button at the centre of its screen rectangle.</summary>
-    public void Click(string buttonName)
-    {
-        var go = Find(buttonName);
-        var rect = Engine.Ui.RectOf(go.RectTransform);
-        var canvas = UiSystem.CanvasOf(go)!;
-        Input.MoveTo(canvas.CanvasToScreen(rect.Center));
-        Input.Press();
-        Step();
-        Input.Release();
-        Step();
-    }
+    public void Click(string buttonName) => PlayerPointer.Click(Engine, Input, Find(buttonName));
 
     public static void SetCoins(GameEngine e, int coins) => e.Prefs.SetInt(StringManager.PF_USER_COIN, coins);
 

@@ -3,7 +3,6 @@ using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
 using Lantern.Engine.Logging;
-using Lantern.Engine.UI;
 using Lantern.Game.Combat;
 using Lantern.Game.Tests.Harness;
 
@@ -91,46 +90,15 @@ public sealed class PlaySession : IDisposable
     {
         var go = GameObject.Find(buttonName);
         if (go is null) return false;
-        var rect = Engine.Ui.RectOf(go.RectTransform);
-        var canvas = UiSystem.CanvasOf(go)!;
-        Input.MoveTo(canvas.CanvasToScreen(rect.Center));
-        Input.Press();
-        Step();
-        Input.Release();
-        Step();
+        PlayerPointer.Click(Engine, Input, go);
         return true;
     }
 
     /// <summary>Presses on the unit's body and lets go without moving.</summary>
-    public void Tap(Character unit)
-    {
-        Input.MoveTo(GameHarness.ScreenOf(unit.Transform.Position + new Vector3(0, 0.6f, 0)));
-        Input.Press();
-        Step();
-        Input.Release();
-        Step();
-    }
+    public void Tap(Character unit) => PlayerPointer.Tap(Engine, Input, PlayerPointer.OnBody(unit));
 
     /// <summary>Presses on the unit's body, carries it over the point and lets go.</summary>
-    public void Drag(Character unit, Vector3 target, bool release = true)
-    {
-        var pointer = GameHarness.ScreenOf(unit.Transform.Position + new Vector3(0, 0.6f, 0));
-        Input.MoveTo(pointer);
-        Input.Press();
-        Step();
-        for (var i = 0; i < 40; i++)
-        {
-            var error = GameHarness.ScreenOf(target) - GameHarness.ScreenOf(unit.Transform.Position);
-            if (error.Length() < 1f) break;
-            pointer += error * 0.8f;
-            Input.MoveTo(pointer);
-            Step();
-        }
-        Step(2);
-        if (!release) return;
-        Input.Release();
-        Step();
-    }
+    public void Drag(Character unit, Vector3 target, bool release = true) => PlayerPointer.Drag(Engine, Input, unit, target, release);
 
     public void Dispose()
     {
