@@ -4,9 +4,7 @@ using Lantern.Engine.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Platform;
-using Lantern.Game.Scenes;
 using Lantern.Game.Sdk;
-using Lantern.Game.Tests.Harness;
 using Lantern.Game.Tests.Sdk;
 
 namespace Lantern.Game.Tests.Combat;
@@ -52,19 +50,7 @@ public sealed class LevelCompleteAdTests
 
     private static Screen WonLevel(float failureRate = 0f)
     {
-        GameStatics.Reset();
-        var settings = $$"""
-            { "Kestrel/KSAdSdkSettings": { "demoFailureRate": {{failureRate}}, "demoLoadDelay": 0.5, "demoRewardedDuration": {{AdSeconds}} } }
-            """;
-        var h = new SdkHarness(settings).Start();
-        h.Run(1f);
-        h.Engine.Scenes.Register(MainSceneBuilder.SceneName, 2, MainSceneBuilder.Build);
-        h.Engine.Scenes.LoadScene(2);
-        h.Run(0.5f);
-        GameManager.Instance!.reward = Earned;
-        var complete = Lantern.Game.UI.UiManager.instance!.gameOver!;
-        complete.OpenPanel(true);
-        h.Run(0.1f);
+        var (h, complete) = WonLevelScreen.Open(Earned, failureRate, AdSeconds);
         return new Screen { Sdk = h, Complete = complete, Coins = PlayerData.coins, Loads = h.Engine.Scenes.LoadCount };
     }
 

@@ -1,10 +1,7 @@
-using Lantern.Engine.Core;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Platform;
-using Lantern.Game.Scenes;
 using Lantern.Game.Sdk;
-using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Sdk;
 
@@ -12,24 +9,7 @@ namespace Lantern.Game.Tests.Sdk;
 [Collection(SdkCollection.Name)]
 public sealed class RewardedLevelCompleteTests
 {
-    private const string DemoSettings = """
-        { "Kestrel/KSAdSdkSettings": { "demoFailureRate": 0, "demoLoadDelay": 0.5, "demoRewardedDuration": 3 } }
-        """;
-
-    private static (SdkHarness Sdk, GameComplete Screen) WonLevel(int reward)
-    {
-        GameStatics.Reset();
-        var h = new SdkHarness(DemoSettings).Start();
-        h.Run(1f);
-        h.Engine.Scenes.Register(MainSceneBuilder.SceneName, 2, MainSceneBuilder.Build);
-        h.Engine.Scenes.LoadScene(2);
-        h.Run(0.5f);
-        GameManager.Instance!.reward = reward;
-        var screen = Lantern.Game.UI.UiManager.instance!.gameOver!;
-        screen.OpenPanel(true);
-        h.Run(0.1f);
-        return (h, screen);
-    }
+    private static (SdkHarness Sdk, GameComplete Screen) WonLevel(int reward) => WonLevelScreen.Open(reward);
 
     private static DemoAdNetwork Demo => (DemoAdNetwork)KSSdk.Ads;
 
