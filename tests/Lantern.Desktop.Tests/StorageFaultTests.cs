@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lantern.Desktop.Hosting;
+using Lantern.Testing;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests;
@@ -46,7 +47,7 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         var path = Path.Combine(Data, file);
         switch (kind)
         {
-            case "fifo": Assert.Null(Run("mkfifo", path)); break;
+            case "fifo": Assert.Null(SmallDisk.Tool("mkfifo", path)); break;
             case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
             default: File.WriteAllText(path, "{\"int\":{\"Level\":3},\"string\":{\"pad\":\"" + new string('x', 3 * 1024 * 1024) + "\"}}"); break;
         }
@@ -124,9 +125,8 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         var mounted = false;
         if (disk == "full tmpfs")
         {
-            Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "mounting a tmpfs needs root on Linux");
-            // A container may refuse mounts even to root.
-            Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Data) is null, "this machine refuses to mount a tmpfs");
+            Skip.IfNot(SmallDisk.Unavailable() is null, "mounting a tmpfs needs root on Linux");
+            Skip.IfNot(SmallDisk.TryMount(Data) is null, "this machine refuses to mount a tmpfs");
             mounted = true;
         }
         try
@@ -134,7 +134,7 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
             if (mounted)
             {
                 File.WriteAllText(Path.Combine(Data, FileLog.FileName), "");
-                Fill(Data);
+                SmallDisk.Fill(Data);
             }
             else File.CreateSymbolicLink(Path.Combine(Data, FileLog.FileName), "/dev/full");
 
@@ -147,35 +147,8 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         }
         finally
         {
-            if (mounted) Assert.Null(Run("umount", "-l", Data));
+            if (mounted) SmallDisk.Unmount(Data);
         }
-    }
-
-    private static void Fill(string folder)
-    {
-        using var filler = File.OpenHandle(Path.Combine(folder, "filler"), FileMode.Create, FileAccess.Write);
-        var block = new byte[1024];
-        long offset = 0;
-        try
-        {
-            while (true)
-            {
-                RandomAccess.Write(filler, block, offset);
-                offset += block.Length;
-            }
-        }
-        catch (IOException) { }
-    }
-
-    /// <summary>Runs a tool; null when it succeeded, else what it said.</summary>
-    private static string? Run(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return p.ExitCode == 0 ? null : $"{tool} failed: {error}";
     }
 
     private bool HaveDisplay() => WindowTests.CanRun(_display.Display, _display.Reason, _output);

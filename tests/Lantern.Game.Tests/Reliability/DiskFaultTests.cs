@@ -2,6 +2,7 @@ using Lantern.Engine.Logging;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
+using Lantern.Testing;
 using Xunit.Abstractions;
 
 namespace Lantern.Game.Tests.Reliability;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Lantern.Game.Tests.Reliability;
+namespace Lantern.Testing;
 
 /// <summary>A tiny tmpfs mounted over a folder, to make the disk full or read-only under the game. Needs root.</summary>
 internal static class SmallDisk
@@ -13,11 +13,14 @@ internal static class SmallDisk
         return null;
     }
 
-    public static void Mount(string folder, string size = "64k") => Run("mount", "-t", "tmpfs", "-o", "size=" + size, "tmpfs", folder);
+    public static void Mount(string folder, string size = "64k") => Check(TryMount(folder, size));
 
-    public static void MakeReadOnly(string folder) => Run("mount", "-o", "remount,ro", folder);
+    /// <summary>Null when the tmpfs is mounted, else why not: a container may refuse mounts even to root.</summary>
+    public static string? TryMount(string folder, string size = "64k") => Tool("mount", "-t", "tmpfs", "-o", "size=" + size, "tmpfs", folder);
 
-    public static void Unmount(string folder) => Run("umount", "-l", folder);
+    public static void MakeReadOnly(string folder) => Check(Tool("mount", "-o", "remount,ro", folder));
+
+    public static void Unmount(string folder) => Check(Tool("umount", "-l", folder));
 
     /// <summary>Writes a filler file until the disk refuses more.</summary>
     public static void Fill(string folder)
@@ -36,13 +39,19 @@ internal static class SmallDisk
         catch (IOException) { }
     }
 
-    private static void Run(string command, params string[] args)
+    /// <summary>Runs a system tool; null when it succeeded, else what it said.</summary>
+    public static string? Tool(string command, params string[] args)
     {
         var start = new ProcessStartInfo(command) { RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var error = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{command} {string.Join(' ', args)} failed: {error}");
+        return p.ExitCode == 0 ? null : $"{command} {string.Join(' ', args)} failed: {error}";
+    }
+
+    private static void Check(string? failure)
+    {
+        if (failure is not null) throw new InvalidOperationException(failure);
     }
 }
