@@ -76,75 +76,38 @@ public sealed class LoaderPropertyTests
     [Fact]
     public void Any_save_and_backup_load_into_a_record_with_values_in_range_and_nothing_thrown()
     {
-        var folder = SaveFiles.NewFolder();
-        var problems = new List<string>();
-        void Listen(LogEntry e) { if (e.StackTrace is not null || e.Level == LogLevel.Error) lock (problems) problems.Add(e.Message); }
-        Log.AddListener(Listen);
-        try
+        using var scratch = new Scratch();
+        using var engine = scratch.StartEngine();
+        Gen.Select(FileBytes(SaveText), FileBytes(SaveText)).Sample((main, bak) =>
         {
-            GameStatics.Reset();
-            using var engine = new GameEngine(new EngineOptions { DataPath = folder, RandomSeed = 1 });
-            engine.Scenes.Register("loader", 1, static _ => { });
-            engine.Start(1);
-            var path = Path.Combine(folder, "GameState.json");
-            Gen.Select(FileBytes(SaveText), FileBytes(SaveText)).Sample((main, bak) =>
-            {
-                Clear(folder);
-                File.WriteAllBytes(path, main);
-                File.WriteAllBytes(SafeFile.BackupPath(path), bak);
-                problems.Clear();
+            scratch.Place("GameState.json", main, bak);
 
-                var holder = new GameObject("GameManager");
-                holder.AddComponent<SaveLoadManager>();
-                var record = SaveDataSet.current;
-                EngineObject.Destroy(holder);
-                engine.Step(1);
+            var record = LoadThroughManager(engine);
 
-                Assert.True(problems.Count == 0, string.Join(" | ", problems));
-                AssertInRange(record);
-                // What the game would write of it reads back the same.
-                Assert.Equal(record.ToJson(), SaveDataSet.FromJson(record.ToJson()).ToJson());
-            }, iter: 3000, threads: 1, print: t => $"main {Show(t.Item1)} / bak {Show(t.Item2)}");
-        }
-        finally
-        {
-            Log.RemoveListener(Listen);
-            Directory.Delete(folder, recursive: true);
-        }
+            Assert.True(scratch.Problems.Count == 0, string.Join(" | ", scratch.Problems));
+            AssertInRange(record);
+            // What the game would write of it reads back the same.
+            Assert.Equal(record.ToJson(), SaveDataSet.FromJson(record.ToJson()).ToJson());
+        }, iter: 3000, threads: 1, print: t => $"main {Show(t.Item1)} / bak {Show(t.Item2)}");
     }
 
     [Fact]
     public void Any_preferences_and_backup_give_a_profile_in_range_and_nothing_thrown()
     {
-        var folder = SaveFiles.NewFolder();
-        var problems = new List<string>();
-        void Listen(LogEntry e) { if (e.StackTrace is not null || e.Level == LogLevel.Error) lock (problems) problems.Add(e.Message); }
-        Log.AddListener(Listen);
-        try
+        using var scratch = new Scratch();
+        Gen.Select(FileBytes(PrefsText), FileBytes(PrefsText)).Sample((main, bak) =>
         {
-            var path = Path.Combine(folder, Preferences.FileName);
-            Gen.Select(FileBytes(PrefsText), FileBytes(PrefsText)).Sample((main, bak) =>
-            {
-                Clear(folder);
-                File.WriteAllBytes(path, main);
-                File.WriteAllBytes(SafeFile.BackupPath(path), bak);
-                problems.Clear();
-                GameStatics.Reset();
+            scratch.Place(Preferences.FileName, main, bak);
+            GameStatics.Reset();
 
-                using (new GameEngine(new EngineOptions { DataPath = folder, RandomSeed = 1 })) PlayerData.Init();
+            using (new GameEngine(new EngineOptions { DataPath = scratch.Folder, RandomSeed = 1 })) PlayerData.Init();
 
-                Assert.True(problems.Count == 0, string.Join(" | ", problems));
-                Assert.InRange(PlayerData.levelIndex, 0, PlayerData.MaxLevelIndex);
-                Assert.InRange(PlayerData.coins, 0, int.MaxValue);
-                Assert.InRange(PlayerData.ArmedPrice, 300, int.MaxValue);
-                Assert.InRange(PlayerData.MeleePrice, 300, int.MaxValue);
-            }, iter: 2000, threads: 1, print: t => $"main {Show(t.Item1)} / bak {Show(t.Item2)}");
-        }
-        finally
-        {
-            Log.RemoveListener(Listen);
-            Directory.Delete(folder, recursive: true);
-        }
+            Assert.True(scratch.Problems.Count == 0, string.Join(" | ", scratch.Problems));
+            Assert.InRange(PlayerData.levelIndex, 0, PlayerData.MaxLevelIndex);
+            Assert.InRange(PlayerData.coins, 0, int.MaxValue);
+            Assert.InRange(PlayerData.ArmedPrice, 300, int.MaxValue);
+            Assert.InRange(PlayerData.MeleePrice, 300, int.MaxValue);
+        }, iter: 2000, threads: 1, print: t => $"main {Show(t.Item1)} / bak {Show(t.Item2)}");
     }
 
     [Fact]
@@ -183,33 +146,19 @@ public sealed class LoaderPropertyTests
     [Fact]
     public void A_save_the_game_wrote_comes_back_byte_for_byte()
     {
-        var folder = SaveFiles.NewFolder();
-        try
+        using var scratch = new Scratch();
+        using var engine = scratch.StartEngine();
+        var path = Path.Combine(scratch.Folder, "GameState.json");
+        GoodSave.Sample(json =>
         {
-            GameStatics.Reset();
-            using var engine = new GameEngine(new EngineOptions { DataPath = folder, RandomSeed = 1 });
-            engine.Scenes.Register("loader", 1, static _ => { });
-            engine.Start(1);
-            var path = Path.Combine(folder, "GameState.json");
-            GoodSave.Sample(json =>
-            {
-                Clear(folder);
-                var bytes = Encode(json, bom: true);
-                File.WriteAllBytes(path, bytes);
+            scratch.Clear();
+            var bytes = Encode(json, bom: true);
+            File.WriteAllBytes(path, bytes);
 
-                var holder = new GameObject("GameManager");
-                var manager = holder.AddComponent<SaveLoadManager>();
-                manager.SaveFinalDataToFile();
-                EngineObject.Destroy(holder);
-                engine.Step(1);
+            LoadThroughManager(engine, m => m.SaveFinalDataToFile());
 
-                Assert.Equal(Show(bytes), Show(File.ReadAllBytes(path)));
-            }, iter: 500, threads: 1);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+            Assert.Equal(Show(bytes), Show(File.ReadAllBytes(path)));
+        }, iter: 500, threads: 1);
     }
 
     private static readonly Gen<string> Key = Gen.Char["abcdefghijklmnopqrstuvwxyz_ÄΩ\"\\ "].Array[1, 12].Select(c => new string(c));
@@ -217,37 +166,42 @@ public sealed class LoaderPropertyTests
     [Fact]
     public void Preferences_the_game_wrote_come_back_byte_for_byte()
     {
-        var folder = SaveFiles.NewFolder();
-        try
+        using var scratch = new Scratch();
+        var entries = Gen.Select(Key, Gen.Int[0, 2], Gen.Int, Gen.Float, Gen.String).Array[0, 12];
+        entries.Sample(values =>
         {
-            var entries = Gen.Select(Key, Gen.Int[0, 2], Gen.Int, Gen.Float, Gen.String).Array[0, 12];
-            entries.Sample(values =>
+            scratch.Clear();
+            var written = new Preferences(scratch.Folder);
+            foreach (var (key, kind, i, f, s) in values)
             {
-                Clear(folder);
-                var written = new Preferences(folder);
-                foreach (var (key, kind, i, f, s) in values)
-                {
-                    if (kind == 0) written.SetInt(key, i);
-                    else if (kind == 1 && float.IsFinite(f)) written.SetFloat(key, f);
-                    else written.SetString(key, s);
-                }
-                written.SetInt("~dirty", 1);
-                written.Flush();
-                var path = Path.Combine(folder, Preferences.FileName);
-                var bytes = File.ReadAllBytes(path);
+                if (kind == 0) written.SetInt(key, i);
+                else if (kind == 1 && float.IsFinite(f)) written.SetFloat(key, f);
+                else written.SetString(key, s);
+            }
+            written.SetInt("~dirty", 1);
+            written.Flush();
+            var path = Path.Combine(scratch.Folder, Preferences.FileName);
+            var bytes = File.ReadAllBytes(path);
 
-                var read = new Preferences(folder);
-                read.SetInt("~dirty", 2);
-                read.SetInt("~dirty", 1);
-                read.Flush();
+            var read = new Preferences(scratch.Folder);
+            read.SetInt("~dirty", 2);
+            read.SetInt("~dirty", 1);
+            read.Flush();
 
-                Assert.Equal(Show(bytes), Show(File.ReadAllBytes(path)));
-            }, iter: 500, threads: 1);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+            Assert.Equal(Show(bytes), Show(File.ReadAllBytes(path)));
+        }, iter: 500, threads: 1);
+    }
+
+    /// <summary>A game manager lives for one frame; its awake loads the save. Returns the record it loaded.</summary>
+    private static SaveDataSet LoadThroughManager(GameEngine engine, Action<SaveLoadManager>? then = null)
+    {
+        var holder = new GameObject("GameManager");
+        var manager = holder.AddComponent<SaveLoadManager>();
+        then?.Invoke(manager);
+        var record = SaveDataSet.current;
+        EngineObject.Destroy(holder);
+        engine.Step(1);
+        return record;
     }
 
     private static void AssertInRange(SaveDataSet s)
@@ -270,8 +224,52 @@ public sealed class LoaderPropertyTests
         else Assert.Equal(15, s.GetEnemyData()!.Length);
     }
 
-    private static void Clear(string folder)
+    /// <summary>A data folder emptied for each sample, and every error line or caught exception logged meanwhile.</summary>
+    private sealed class Scratch : IDisposable
     {
-        foreach (var f in Directory.GetFileSystemEntries(folder)) File.Delete(f);
+        private readonly Action<LogEntry> _listener;
+
+        public Scratch()
+        {
+            _listener = e =>
+            {
+                if (e.StackTrace is not null || e.Level == LogLevel.Error) lock (Problems) Problems.Add(e.Message);
+            };
+            Log.AddListener(_listener);
+        }
+
+        public string Folder { get; } = SaveFiles.NewFolder();
+        public List<string> Problems { get; } = new();
+
+        /// <summary>An engine on the folder with an empty scene, for components to load and save through.</summary>
+        public GameEngine StartEngine()
+        {
+            GameStatics.Reset();
+            var engine = new GameEngine(new EngineOptions { DataPath = Folder, RandomSeed = 1 });
+            engine.Scenes.Register("loader", 1, static _ => { });
+            engine.Start(1);
+            return engine;
+        }
+
+        /// <summary>Leaves only this file and its backup in the folder, and forgets earlier problems.</summary>
+        public void Place(string file, byte[] main, byte[] backup)
+        {
+            Clear();
+            var path = Path.Combine(Folder, file);
+            File.WriteAllBytes(path, main);
+            File.WriteAllBytes(SafeFile.BackupPath(path), backup);
+            lock (Problems) Problems.Clear();
+        }
+
+        public void Clear()
+        {
+            foreach (var f in Directory.GetFileSystemEntries(Folder)) File.Delete(f);
+        }
+
+        public void Dispose()
+        {
+            Log.RemoveListener(_listener);
+            Directory.Delete(Folder, recursive: true);
+        }
     }
 }
