@@ -5,6 +5,7 @@ using Lantern.Engine.Logging;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
 using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Combat;
@@ -80,8 +81,6 @@ internal sealed class Arena : TestFixture, IDisposable
     {
         Engine.Dispose();
         Log.RemoveListener(_listener);
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        SaveFiles.DeleteFolder(_folder);
     }
 }

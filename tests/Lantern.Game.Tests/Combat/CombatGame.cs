@@ -8,6 +8,7 @@ using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
 using Lantern.Testing;
 
 namespace Lantern.Game.Tests.Combat;
@@ -115,8 +116,6 @@ internal sealed class CombatGame : TestFixture, IDisposable
     {
         Engine.Dispose();
         Log.RemoveListener(_listener);
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        SaveFiles.DeleteFolder(Folder);
     }
 }

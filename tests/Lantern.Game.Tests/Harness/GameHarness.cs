@@ -164,8 +164,6 @@ public sealed class GameHarness : TestFixture, IDisposable
     {
         Engine.Dispose();
         Log.RemoveListener(_listener);
-        try { Directory.Delete(DataPath, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        SaveFiles.DeleteFolder(DataPath);
     }
 }

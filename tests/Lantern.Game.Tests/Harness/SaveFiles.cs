@@ -31,4 +31,12 @@ public static class SaveFiles
         Directory.CreateDirectory(dir);
         return dir;
     }
+
+    /// <summary>Removes a folder from <see cref="NewFolder"/>; failing to clean up never fails a test.</summary>
+    public static void DeleteFolder(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }

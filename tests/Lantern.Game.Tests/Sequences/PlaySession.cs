@@ -104,9 +104,7 @@ public sealed class PlaySession : IDisposable
     {
         Engine.Dispose();
         Log.RemoveListener(_listener);
-        try { Directory.Delete(DataPath, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        SaveFiles.DeleteFolder(DataPath);
         List<string> unexpected;
         lock (_errors) unexpected = _errors.ConvertAll(e => e.Message).FindAll(m => !_expected.Contains(m));
         Assert.True(unexpected.Count == 0, "unexpected error lines:\n" + string.Join("\n", unexpected));

@@ -7,6 +7,7 @@ using Lantern.Engine.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;
 using Lantern.Testing;
 
@@ -105,8 +106,6 @@ internal sealed class ShellScene : TestFixture, IDisposable
         Log.RemoveListener(_listener);
         Engine.Dispose();
         GameStatics.Reset();
-        try { Directory.Delete(DataPath, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        SaveFiles.DeleteFolder(DataPath);
     }
 }
