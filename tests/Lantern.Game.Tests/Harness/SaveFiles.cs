@@ -7,6 +7,9 @@ public static class SaveFiles
 {
     public static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
+    /// <summary>Every tile's name, in the authored order; a new array each time, so a generator may shuffle it.</summary>
+    public static string[] Tiles => ["0.0", "0.1", "0.2", "0.3", "0.4", "1.0", "1.1", "1.2", "1.3", "1.4", "2.0", "2.1", "2.2", "2.3", "2.4"];
+
     /// <summary>A record with the given units ("Armed3@1.2") and otherwise default values.</summary>
     public static string Board(params string[] units)
     {

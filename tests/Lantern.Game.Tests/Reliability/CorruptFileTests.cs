@@ -19,8 +19,6 @@ public sealed class CorruptFileTests
     private const int PrefsCases = 5_000;
     private const int SceneCases = 300;
 
-    private static readonly string[] Tiles = ["0.0", "0.1", "0.2", "0.3", "0.4", "1.0", "1.1", "1.2", "1.3", "1.4", "2.0", "2.1", "2.2", "2.3", "2.4"];
-
     [Fact]
     public void Damaged_saves_never_throw_and_never_cost_the_backup()
     {
@@ -171,7 +169,7 @@ public sealed class CorruptFileTests
     private static byte[] ValidSave(Random random)
     {
         var units = new List<string>();
-        foreach (var tile in Tiles)
+        foreach (var tile in SaveFiles.Tiles)
             if (random.Next(3) == 0) units.Add($"{(random.Next(2) == 0 ? "Armed" : "Melee")}{1 + random.Next(8)}@{tile}");
         var json = SaveFiles.Board([.. units]);
         if (random.Next(2) == 0)

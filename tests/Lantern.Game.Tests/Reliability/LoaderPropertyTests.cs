@@ -18,8 +18,6 @@ namespace Lantern.Game.Tests.Reliability;
 /// </summary>
 public sealed class LoaderPropertyTests
 {
-    private static readonly string[] Tiles = ["0.0", "0.1", "0.2", "0.3", "0.4", "1.0", "1.1", "1.2", "1.3", "1.4", "2.0", "2.1", "2.2", "2.3", "2.4"];
-
     // Values that sit at or across some edge: of 32 bits, of a float, of a kind, of JSON's types.
     private static readonly Gen<string> Hostile = Gen.OneOf(
         Gen.Int.Select(i => i.ToString(CultureInfo.InvariantCulture)),
@@ -31,7 +29,7 @@ public sealed class LoaderPropertyTests
         Gen.Int[-1, 6].Array[0, 7].Select(r => "[" + string.Join(",", r) + "]"),
         Hostile);
 
-    private static readonly Gen<string> Unit = Gen.Select(Hostile, Hostile, Gen.OneOf(Gen.OneOf(Tiles).Select(t => "\"" + t + "\""), Hostile),
+    private static readonly Gen<string> Unit = Gen.Select(Hostile, Hostile, Gen.OneOf(Gen.OneOf(SaveFiles.Tiles).Select(t => "\"" + t + "\""), Hostile),
         (level, type, tile) => $"{{\"level\":{level},\"type\":{type},\"parentName\":{tile}}}");
 
     private static readonly Gen<string> SaveText = Gen.Select(Unit.Array[0, 6], Hostile, Row, Row, Row, Hostile.Array[6, 6],
@@ -131,7 +129,7 @@ public sealed class LoaderPropertyTests
 
     // Records the game itself could have written: units on distinct tiles, a grid or none, counters.
     private static readonly Gen<string> GoodSave = Gen.Select(
-        Gen.Shuffle(Tiles).SelectMany(tiles => Gen.Select(Gen.Int[1, 8], Gen.Int[0, 1]).Array[0, 15].Select(units =>
+        Gen.Shuffle(SaveFiles.Tiles).SelectMany(tiles => Gen.Select(Gen.Int[1, 8], Gen.Int[0, 1]).Array[0, 15].Select(units =>
             string.Join(",", units.Select((u, i) => $"{{\"level\":{u.Item1},\"type\":{u.Item2},\"parentName\":\"{tiles[i]}\"}}")))),
         Gen.Bool, Gen.Int[-1, 6].Array[15, 15], Gen.Int[0, int.MaxValue].Array[4, 4], Gen.Int[1, 11], Gen.Int[1, 11],
         (units, battle, cells, counters, melee, armed) =>
