@@ -136,6 +136,13 @@ public static class PrimitiveShapes
                 var p01 = Ring(a1, y0, r0);
                 var p10 = Ring(a0, y1, r1);
                 var p11 = Ring(a1, y1, r1);
+                if (y0 == y1)
+                {
+                    // A flat cap is one polygon: a fan from its first rim corner needs two faces fewer than one from its centre.
+                    var r = MathF.Max(r0, r1);
+                    if (s >= 1 && s < slices - 1) { t.Add(Ring(0f, y0, r)); t.Add(Ring(a0, y0, r)); t.Add(Ring(a1, y0, r)); }
+                    continue;
+                }
                 if (r0 > 1e-5f) { t.Add(p00); t.Add(p01); t.Add(p11); }
                 if (r1 > 1e-5f) { t.Add(p00); t.Add(p11); t.Add(p10); }
             }
