@@ -18,7 +18,9 @@ public static class PrimitiveShapes
     public const float CoarseBelowPixels = 24f;
     public const float TinyBelowPixels = 8f;
 
-    private static readonly Shape[][] Levels = [Build(Slices, Stacks), Build(6, Stacks), Build(4, 2)];
+    // Small balls are the most common part in a battle (heads, shoulder pads, lanterns, shots), and
+    // at that size five sides read as round as six.
+    private static readonly Shape[][] Levels = [Build(Slices, Slices, Stacks), Build(6, 5, Stacks), Build(4, 4, 2)];
 
     /// <summary>The full-detail triangles of a primitive.</summary>
     public static ReadOnlySpan<Vector3> Of(PrimitiveMesh mesh) => Levels[0][(int)mesh].Triangles;
@@ -30,11 +32,11 @@ public static class PrimitiveShapes
     public static Shape ShapeOf(PrimitiveMesh mesh, float pixels) =>
         Levels[pixels >= CoarseBelowPixels ? 0 : pixels >= TinyBelowPixels ? 1 : 2][(int)mesh];
 
-    private static Shape[] Build(int slices, int stacks)
+    private static Shape[] Build(int slices, int sphereSlices, int stacks)
     {
         var all = new Vector3[Enum.GetValues<PrimitiveMesh>().Length][];
         all[(int)PrimitiveMesh.Cube] = Cube();
-        all[(int)PrimitiveMesh.Sphere] = Sphere(slices, stacks);
+        all[(int)PrimitiveMesh.Sphere] = Sphere(sphereSlices, stacks);
         all[(int)PrimitiveMesh.Cylinder] = Cylinder(slices);
         all[(int)PrimitiveMesh.Capsule] = Capsule(slices, stacks);
         all[(int)PrimitiveMesh.Cone] = Cone(slices);
