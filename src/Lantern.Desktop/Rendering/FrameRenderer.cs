@@ -42,8 +42,6 @@ public sealed class FrameRenderer : IDisposable
         if (camera is not null)
         {
             _world.Draw(engine, camera, shake, width, height);
-            // The world is filled while the labels and the UI are sent.
-            GlFlush.Now();
             _overlay.DrawWorldTexts();
         }
         _ui.Draw();

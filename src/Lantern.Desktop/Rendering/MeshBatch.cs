@@ -45,9 +45,6 @@ public sealed unsafe class MeshBatch : IDisposable
         set => _light = value;
     }
 
-    /// <summary>Faces collected since the last flush.</summary>
-    public int FaceCount => _indices / 3;
-
     /// <summary>Appends a shape transformed by <paramref name="toWorld"/>.</summary>
     public void Add(Shape shape, in Matrix4x4 toWorld, in Look look)
     {

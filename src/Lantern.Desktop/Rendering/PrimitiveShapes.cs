@@ -18,7 +18,9 @@ public static class PrimitiveShapes
     public const float CoarseBelowPixels = 24f;
     public const float TinyBelowPixels = 8f;
 
-    private static readonly Shape[][] Levels = [Build(Slices, Stacks), Build(6, Stacks), Build(4, 2)];
+    // Small balls are the most common part in a battle (heads, shoulder pads, lanterns, shots), and
+    // at that size five sides read as round as six.
+    private static readonly Shape[][] Levels = [Build(Slices, Slices, Stacks), Build(6, 5, Stacks), Build(4, 4, 2)];
 
     /// <summary>The full-detail triangles of a primitive.</summary>
     public static ReadOnlySpan<Vector3> Of(PrimitiveMesh mesh) => Levels[0][(int)mesh].Triangles;
@@ -30,11 +32,11 @@ public static class PrimitiveShapes
     public static Shape ShapeOf(PrimitiveMesh mesh, float pixels) =>
         Levels[pixels >= CoarseBelowPixels ? 0 : pixels >= TinyBelowPixels ? 1 : 2][(int)mesh];
 
-    private static Shape[] Build(int slices, int stacks)
+    private static Shape[] Build(int slices, int sphereSlices, int stacks)
     {
         var all = new Vector3[Enum.GetValues<PrimitiveMesh>().Length][];
         all[(int)PrimitiveMesh.Cube] = Cube();
-        all[(int)PrimitiveMesh.Sphere] = Sphere(slices, stacks);
+        all[(int)PrimitiveMesh.Sphere] = Sphere(sphereSlices, stacks);
         all[(int)PrimitiveMesh.Cylinder] = Cylinder(slices);
         all[(int)PrimitiveMesh.Capsule] = Capsule(slices, stacks);
         all[(int)PrimitiveMesh.Cone] = Cone(slices);
@@ -136,6 +138,13 @@ public static class PrimitiveShapes
                 var p01 = Ring(a1, y0, r0);
                 var p10 = Ring(a0, y1, r1);
                 var p11 = Ring(a1, y1, r1);
+                if (y0 == y1)
+                {
+                    // A flat cap is one polygon: a fan from its first rim corner needs two faces fewer than one from its centre.
+                    var r = MathF.Max(r0, r1);
+                    if (s >= 1 && s < slices - 1) { t.Add(Ring(0f, y0, r)); t.Add(Ring(a0, y0, r)); t.Add(Ring(a1, y0, r)); }
+                    continue;
+                }
                 if (r0 > 1e-5f) { t.Add(p00); t.Add(p01); t.Add(p11); }
                 if (r1 > 1e-5f) { t.Add(p00); t.Add(p11); t.Add(p10); }
             }

@@ -15,9 +15,6 @@ public sealed class WorldRenderer : IDisposable
 {
     private static readonly Vector3 DefaultLightDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
 
-    // Faces sent to the GL driver at a time: a software renderer fills them while the next are made.
-    private const int HandOverFaces = 1600;
-
     private readonly FlatShader _shader = new();
     private readonly MeshBatch _batch;
     private readonly List<Renderer> _deferred = new();
@@ -49,12 +46,9 @@ public sealed class WorldRenderer : IDisposable
                     _deferred.Add(m);
                     break;
                 case MeshRenderer m:
+                    // Sent to the driver in one go: each hand-over makes a software renderer load and store
+                    // the frame's tiles again, which costs more than filling early saves.
                     AddSized(m, view, pixelsPerUnit);
-                    if (_batch.FaceCount >= HandOverFaces)
-                    {
-                        _batch.Flush();
-                        GlFlush.Now();
-                    }
                     break;
                 case ParticleBurst p when p.IsPlaying:
                     _deferred.Add(p);
