@@ -6,12 +6,14 @@ namespace Lantern.Benchmarks;
 
 /// <summary>
 /// A whole 15 against 15 battle from FIGHT to the result screen at a fixed 1/60 s step. A battle runs
-/// much of its code only a few times (spawning, deaths, the result screen), so the warm-up is long
-/// enough for the JIT to finish optimising it, as it has after a player's first few levels.
+/// much of its code only a few times (spawning, deaths, the result screen), and every scene load
+/// brings new code that holds back the JIT's second tier: in one process the first battle takes
+/// about 40 ms, the 60th still 10 ms, and only from about the 120th is the time steady. The warm-up
+/// covers that, so the figure is the steady cost a long session or a balance worker pays.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
-[WarmupCount(60)]
+[WarmupCount(200)]
 [IterationCount(30)]
 public class BattleRunBenchmark
 {

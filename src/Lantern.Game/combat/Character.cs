@@ -180,7 +180,7 @@ public class Character : Behaviour
         if (_turnSettled && dir == _settledDir && current == _settledRotation) return;
         Transform.Rotation = dir.Y == 0f && current.X == 0f && current.Z == 0f && dir.X * dir.X + dir.Z * dir.Z >= 1e-12f
             ? BlendYaw(current, dir, turnSpeed)
-            : EulerMath.FromEuler(0f, EulerMath.Yaw(EulerMath.Lerp(current, EulerMath.LookRotation(dir, Vector3.UnitY), turnSpeed)), 0f);
+            : EulerMath.FromYaw(EulerMath.Yaw(EulerMath.Lerp(current, EulerMath.LookRotation(dir, Vector3.UnitY), turnSpeed)));
         _turnSettled = Transform.Rotation == current;
         _settledDir = dir;
         _settledRotation = current;

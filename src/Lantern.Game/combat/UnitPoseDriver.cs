@@ -27,10 +27,10 @@ public sealed class UnitPoseDriver : Behaviour, IPoseDriver
     public void Pose(Animator animator, string state, float time, float normalizedTime)
     {
         var n = normalizedTime;
-        var wave = MathF.Sin(n * MathF.Tau);
         switch (state)
         {
             case UnitStates.Walk:
+                var wave = Wave(n);
                 Place(new Vector3(0, 0.08f * MathF.Abs(wave), 0), 0f);
                 Arms(35f * wave, -35f * wave);
                 break;
@@ -44,15 +44,19 @@ public sealed class UnitPoseDriver : Behaviour, IPoseDriver
                 Arms(-40f * k, -40f * k);
                 break;
             case UnitStates.Win:
-                Place(new Vector3(0, 0.45f * MathF.Abs(wave), 0), 0f);
+                Place(new Vector3(0, 0.45f * MathF.Abs(Wave(n)), 0), 0f);
                 Arms(-160f, -160f);
                 break;
             default:
-                Place(new Vector3(0, 0.025f * wave, 0), 0f);
-                Arms(4f * wave, -4f * wave);
+                var bob = Wave(n);
+                Place(new Vector3(0, 0.025f * bob, 0), 0f);
+                Arms(4f * bob, -4f * bob);
                 break;
         }
     }
+
+    // Attack and fall follow the clip in straight pieces; only the other states swing with it.
+    private static float Wave(float n) => MathF.Sin(n * MathF.Tau);
 
     private float SwingAngle(float n) => n < releaseAt
         ? -130f * (n / releaseAt)

@@ -99,6 +99,22 @@ public sealed class TransformTests
         Assert.Equal(back.Y, EulerMath.Yaw(q));
     }
 
+    // Battles replay exactly only if the shortcut rounds as the general rotation does, signed zeros included.
+    [Fact]
+    public void A_yaw_alone_is_the_Euler_rotation_bit_for_bit()
+    {
+        static uint[] Bits(Quaternion q) =>
+            [BitConverter.SingleToUInt32Bits(q.X), BitConverter.SingleToUInt32Bits(q.Y), BitConverter.SingleToUInt32Bits(q.Z), BitConverter.SingleToUInt32Bits(q.W)];
+        var last = BitConverter.SingleToUInt32Bits(360f);
+        for (var u = 0u; u < last; u += 997)
+        {
+            var yaw = BitConverter.UInt32BitsToSingle(u);
+            Assert.Equal(Bits(EulerMath.FromEuler(0f, yaw, 0f)), Bits(EulerMath.FromYaw(yaw)));
+        }
+        foreach (var yaw in new[] { 0f, 90f, 180f, 180.00006f, 270f, 359.9995f, -45f, 720f })
+            Assert.Equal(Bits(EulerMath.FromEuler(0f, yaw, 0f)), Bits(EulerMath.FromYaw(yaw)));
+    }
+
     [Fact]
     public void Euler_angles_turn_about_the_documented_axes()
     {
