@@ -24,6 +24,18 @@ public sealed class SweepTests
     }
 
     [Fact]
+    public void The_tutorial_with_relaunches_is_judged_on_its_three_levels_only()
+    {
+        using var tool = new Tool();
+        var outDir = Path.Combine(tool.Folder, "out");
+
+        var (exit, output, err) = tool.Run("--levels", "6", "--seeds", "1", "--bots", "tutorial", "--relaunch", "--jobs", "1", "--out", outDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{err}\n{ReadOrEmpty(Path.Combine(outDir, "summary.md"))}");
+        Assert.Contains("| tutorial+relaunch: levels 1–3 within 10 points of tutorial |", File.ReadAllText(Path.Combine(outDir, "summary.md")));
+    }
+
+    [Fact]
     public void The_same_seeds_give_the_same_fights_whatever_the_number_of_workers()
     {
         using var tool = new Tool();
