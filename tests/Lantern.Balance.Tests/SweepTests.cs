@@ -9,15 +9,30 @@ public sealed class SweepTests
         using var tool = new Tool();
         var outDir = Path.Combine(tool.Folder, "out");
 
-        var (exit, output, err) = tool.Run("--levels", "40", "--seeds", "1-2", "--bots", "plain,tutorial", "--jobs", "2", "--out", outDir);
+        var (exit, output, err) = tool.Run("--levels", "40", "--seeds", "1-2", "--bots", "plain,shopper,tutorial", "--jobs", "2", "--out", outDir);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{err}\n{ReadOrEmpty(Path.Combine(outDir, "summary.md"))}");
         var runs = File.ReadAllLines(Path.Combine(outDir, "runs.csv"));
         Assert.StartsWith("bot,seed,level,attempt,won,", runs[0]);
         Assert.Contains(runs, l => l.StartsWith("plain,2,40,", StringComparison.Ordinal));
+        Assert.Contains(runs, l => l.StartsWith("shopper,2,40,", StringComparison.Ordinal));
         Assert.Contains(runs, l => l.StartsWith("tutorial,1,3,1,1,", StringComparison.Ordinal));
-        Assert.Contains("| plain: first-attempt wins in levels 1–20 ≥ 70 % |", File.ReadAllText(Path.Combine(outDir, "summary.md")));
+        var summary = File.ReadAllText(Path.Combine(outDir, "summary.md"));
+        Assert.Contains("| plain: first-attempt wins in levels 1–20 ≥ 70 % |", summary);
+        Assert.Contains("| shopper: first-attempt wins in levels 21–40 ≤ 90 % |", summary);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(Path.Combine(outDir, "balance.png"))[..4]);
+    }
+
+    [Fact]
+    public void The_tutorial_with_relaunches_is_judged_on_its_three_levels_only()
+    {
+        using var tool = new Tool();
+        var outDir = Path.Combine(tool.Folder, "out");
+
+        var (exit, output, err) = tool.Run("--levels", "6", "--seeds", "1", "--bots", "tutorial", "--relaunch", "--jobs", "1", "--out", outDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{err}\n{ReadOrEmpty(Path.Combine(outDir, "summary.md"))}");
+        Assert.Contains("| tutorial+relaunch: levels 1–3 within 10 points of tutorial |", File.ReadAllText(Path.Combine(outDir, "summary.md")));
     }
 
     [Fact]

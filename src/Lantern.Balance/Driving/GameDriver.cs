@@ -27,6 +27,8 @@ internal sealed class GameDriver : IDisposable
     private const int MainScene = 1;
 
     private readonly int _seed;
+    private int _launches;
+    private const int LaunchSeedStep = 7919;
     private readonly LevelSet? _designed;
 
     /// <param name="designed">Levels to play instead of the shipped ones, handed in again at every launch.</param>
@@ -55,13 +57,31 @@ internal sealed class GameDriver : IDisposable
         GameStatics.Reset();
         if (_designed is not null) DesignedLevels.Use(_designed);
         Input = new ScriptedInput();
-        var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = _seed });
+        // Each start draws anew, as a player's does; the same start seed every time would make every
+        // fight after a relaunch draw the same streak numbers.
+        var seed = _seed + LaunchSeedStep * _launches++;
+        var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = seed, WriteFile = WriteWithoutFlush });
         LanternGame.Install(engine, developerMode: false);
         // From the loading scene, as the window starts: it brings up the publisher's SDK, ads with it.
         engine.Start(LoadingScene);
         engine.RunUntil(() => engine.Scenes.ActiveBuildIndex == MainScene && !engine.Scenes.IsLoadPending, (int)(30 / Dt), Dt, "the main scene");
         engine.Step(10, Dt);
         return engine;
+    }
+
+    // The bots' profiles are thrown away after the sweep, so their saves need not wait for the disk to
+    // confirm each one; a relaunch still reads what was written. The game keeps its crash-safe saves.
+    private static string? WriteWithoutFlush(string path, byte[] content)
+    {
+        try
+        {
+            File.WriteAllBytes(path, content);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     public void Step(int frames = 1) => Engine.Step(frames, Dt);

@@ -20,7 +20,7 @@ internal static class Targets
             if (bot.EndsWith(Job.RelaunchSuffix, StringComparison.Ordinal)) Relaunch(s, bot, targets);
             var walls = 0;
             foreach (var (first, last) in s.Bands()) if (s.Band(bot, first, Math.Min(last, Limit(s, bot))).Walled) walls++;
-            if (bot != "tutorial")
+            if (!IsTutorial(bot))
                 targets.Add(new Target($"{bot}: every level won within {SeedRun.MaxAttempts} attempts", walls == 0 ? "yes" : $"{walls} band(s) hit the cap", walls == 0));
         }
         return targets;
@@ -28,7 +28,10 @@ internal static class Targets
 
     private static bool Has(Sweep s, string bot) => s.Bots.Contains(bot);
 
-    private static int Limit(Sweep s, string bot) => bot == "tutorial" ? 3 : s.Levels;
+    /// <summary>The tutorial bot, with or without relaunches, plays the first three levels only.</summary>
+    public static bool IsTutorial(string bot) => bot == "tutorial" || bot == "tutorial" + Job.RelaunchSuffix;
+
+    private static int Limit(Sweep s, string bot) => IsTutorial(bot) ? Math.Min(3, s.Levels) : s.Levels;
 
     private static void Plain(Sweep s, string bot, List<Target> targets)
     {
@@ -72,8 +75,11 @@ internal static class Targets
     {
         var plain = bot[..^Job.RelaunchSuffix.Length];
         if (!Has(s, plain)) return;
-        foreach (var (first, last) in s.Bands())
+        var limit = Limit(s, bot);
+        foreach (var (first, band) in s.Bands())
         {
+            if (first > limit) break;
+            var last = Math.Min(band, limit);
             var a = s.Band(plain, first, last).FirstAttemptWinRate;
             var b = s.Band(bot, first, last).FirstAttemptWinRate;
             var gap = Math.Abs(a - b) * 100;

@@ -33,10 +33,8 @@ public sealed class EnemySpawner : Behaviour
         totalEnemy = 0;
         killed = 0;
         proxyEnemyData.statsMultiplier = 1f;
-        if (PlayerData.LevelIndex < levelData.Count)
-            proxyEnemyData.SetLevelData(levelData[PlayerData.LevelIndex].GetGridData());
-        else if (levelData.Count > 0)
-            proxyEnemyData.SetLevelData(FormationGrowth.Beyond(levelData[^1], levelData.Count - 1, levelsPerStep, PlayerData.LevelIndex));
+        var designed = DesignedGrid(PlayerData.LevelIndex);
+        if (designed is not null) proxyEnemyData.SetLevelData(designed);
         if (GameManager.Instance is { IsRecording: true }) return;
         CalculateEnemies();
         SetEnemyLevel();
@@ -55,7 +53,29 @@ public sealed class EnemySpawner : Behaviour
             return;
         }
         proxyEnemyData.statsMultiplier = 0.8f;
+        CarryStreakGrowth(SaveDataSet.current.ConsecutiveWin == 1);
         calculator.CalculateEnemies(GameManager.Instance?.Characters ?? []);
+    }
+
+    /// <summary>The designed wave of a level, or past the designed ones the last one grown; null without levels.</summary>
+    public int[,]? DesignedGrid(int levelIndex)
+    {
+        if (levelIndex < 0 || levelData.Count == 0) return null;
+        if (levelIndex < levelData.Count) return levelData[levelIndex].GetGridData();
+        return FormationGrowth.Beyond(levelData[^1], levelData.Count - 1, levelsPerStep, levelIndex);
+    }
+
+    // A winning streak keeps what it grew on top of each new designed wave, so a player who keeps
+    // winning meets ever stronger waves until a loss. It is read from the saved wave and level
+    // alone, so a relaunch meets the same wave.
+    private void CarryStreakGrowth(bool afterLoss)
+    {
+        var saved = SaveDataSet.current.GetEnemyData();
+        var before = DesignedGrid(PlayerData.LevelIndex - 1);
+        if (saved is null || before is null) return;
+        var grid = proxyEnemyData.GetGridData();
+        FormationGrowth.Carry(grid, saved, before, afterLoss);
+        proxyEnemyData.SetLevelData(grid);
     }
 
     public void SetEnemyLevel()

@@ -12,6 +12,11 @@ public static class FormationGrowth
     private const int MeleeFirst = 8;
     private const int MeleeTop = 15;
 
+    // Codes a wave grows in about six straight wins.
+    private const int LongStreakGain = 8;
+
+    private const int FrontRowLead = 0;
+
     public static int[,] Beyond(LevelEnemyData last, int lastIndex, int levelsPerStep, int levelIndex)
     {
         var grid = last.GetGridData();
@@ -28,6 +33,61 @@ public static class FormationGrowth
             if (!grown) break;
         }
         return grid;
+    }
+
+    /// <summary>
+    /// Grows <paramref name="grid"/> by as many codes as <paramref name="grown"/> gained over
+    /// <paramref name="designed"/>, the wave it grew from, each on the weakest enemy, so the carried
+    /// strength rises evenly instead of piling onto one. Empty cells stay empty: a designed wave's
+    /// size is the designer's. After a loss only a long streak's growth is kept, and half of it: an even player
+    /// starts afresh, one far ahead is soon tested again.
+    /// </summary>
+    public static void Carry(int[,] grid, int[,] grown, int[,] designed, bool afterLoss)
+    {
+        var total = 0;
+        for (var r = 0; r < 3; r++)
+        {
+            for (var c = 0; c < 5; c++) total += Gain(grown[r, c], designed[r, c]);
+        }
+        if (afterLoss) total = total < LongStreakGain ? 0 : total / 2;
+        else if (total > LongStreakGain) total += (total - LongStreakGain) / 4;
+        for (var i = 0; i < total; i++)
+        {
+            if (!GrowWeakestEnemy(grid)) return;
+        }
+    }
+
+    // The front row, the one the streak grows, stays up to FrontRowLead levels ahead of the others.
+    private static bool GrowWeakestEnemy(int[,] grid)
+    {
+        var bestRow = -1;
+        var bestCol = -1;
+        var bestRank = int.MaxValue;
+        for (var r = 0; r < 3; r++)
+        {
+            for (var c = 0; c < 5; c++)
+            {
+                var col = (c + 2) % 5;
+                if (grid[r, col] < 0) continue;
+                var rank = Rank(grid[r, col], r);
+                if (rank == int.MaxValue) continue;
+                if (r == 0) rank -= FrontRowLead;
+                if (rank >= bestRank) continue;
+                bestRow = r;
+                bestCol = col;
+                bestRank = rank;
+            }
+        }
+        if (bestRow < 0) return false;
+        grid[bestRow, bestCol]++;
+        return true;
+    }
+
+    // An empty cell grows straight to the code it is given; one still empty shows no enemy, so it gained nothing.
+    private static int Gain(int grown, int designed)
+    {
+        if (grown < 0) return 0;
+        return designed < 0 ? grown : Math.Max(0, grown - designed);
     }
 
     // Row 1 meets the player's melee first, so its empty cells fill with melee enemies, the others with armed ones.

@@ -11,7 +11,7 @@ public static class ShopBuilder
     public const string IncomeButtonName = "BtnUpgradeIncome";
 
     /// <summary>Price of the first purchase of each upgrade: add unit, merge, income.</summary>
-    public static readonly int[] BasePrices = [200, 500, 350];
+    public static readonly int[] BasePrices = [200, 500, 3000];
 
     private static readonly Color ShopColor = Palette.Panel;
 

@@ -78,6 +78,109 @@ public sealed class FormationGrowthTests
         Assert.InRange(differences, 0, 1);
     }
 
+    // A full wave: melee level 3 in front, armed level 3 behind.
+    private static int[,] Wave() => new[,] { { 10, 10, 10, 10, 10 }, { 2, 2, 2, 2, 2 }, { 2, 2, 2, 2, 2 } };
+
+    private static int RankSum(int[,] grid)
+    {
+        var sum = 0;
+        foreach (var code in grid) sum += Rank(code);
+        return sum;
+    }
+
+    public static TheoryData<int, bool, int> Carried => new()
+    {
+        // codes the last wave grew over its design, whether the last fight was lost, codes carried
+        { 3, false, 3 },
+        { 8, false, 8 },
+        { 12, false, 13 },
+        { 20, false, 23 },
+        { 3, true, 0 },
+        { 7, true, 0 },
+        { 8, true, 4 },
+        { 13, true, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Carried))]
+    public void A_streak_carries_what_it_grew_onto_the_next_wave_and_a_loss_ends_all_but_a_long_one(int grew, bool afterLoss, int carried)
+    {
+        var grown = Wave();
+        for (var i = 0; i < grew; i++) grown[0, i % 5]++;
+        var grid = Wave();
+
+        FormationGrowth.Carry(grid, grown, Wave(), afterLoss);
+
+        Assert.Equal(carried, RankSum(grid) - RankSum(Wave()));
+    }
+
+    [Fact]
+    public void Carried_growth_raises_the_weakest_enemies_and_leaves_empty_cells_empty()
+    {
+        var designed = new[,] { { -1, 9, -3, 9, -1 }, { -1, -1, 2, -1, -1 }, { -1, -1, -1, -1, -1 } };
+        // Two bumps filled an empty cell and grew a melee one; one left a tutorial cell still empty.
+        var grown = new[,] { { 1, 10, -2, 9, -1 }, { -1, -1, 2, -1, -1 }, { -1, -1, -1, -1, -1 } };
+        var grid = new[,] { { -1, 9, -3, 9, -1 }, { -1, -1, 3, -1, -1 }, { -1, -1, -1, -1, -1 } };
+
+        FormationGrowth.Carry(grid, grown, designed, afterLoss: false);
+
+        Assert.Equal(new[,] { { -1, 10, -3, 10, -1 }, { -1, -1, 3, -1, -1 }, { -1, -1, -1, -1, -1 } }, grid);
+    }
+
+    [Fact]
+    public void Carried_growth_stops_at_the_strongest_unit_of_each_kind()
+    {
+        var full = new[,] { { 15, 15, 14, 15, 15 }, { 7, 7, 7, 7, 7 }, { 7, 7, 7, 7, 6 } };
+        var grown = Wave();
+        for (var c = 0; c < 5; c++) grown[0, c] += 4;
+
+        FormationGrowth.Carry(full, grown, Wave(), afterLoss: false);
+
+        Assert.Equal(new[,] { { 15, 15, 15, 15, 15 }, { 7, 7, 7, 7, 7 }, { 7, 7, 7, 7, 7 } }, full);
+    }
+
+    public static TheoryData<int, int> StreakInsideTheDesignedLevels => new()
+    {
+        // wins in a row before the fight, codes carried onto the level's designed wave
+        { 1, 0 },
+        { 3, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StreakInsideTheDesignedLevels))]
+    public void A_winning_streak_in_the_designed_levels_meets_the_carried_wave_again_after_a_relaunch(int wins, int carried)
+    {
+        const int levelIndex = 30;
+        var grids = new List<int[,]>();
+        using var game = new CombatGame(e => PrepareStreak(e, levelIndex, wins), seed: 5);
+        game.Step(2);
+        grids.Add(CombatGame.Spawner.proxyEnemyData.GetGridData());
+        game.Relaunch(e => PrepareStreak(e, levelIndex, wins), seed: 5);
+        game.Step(2);
+        grids.Add(CombatGame.Spawner.proxyEnemyData.GetGridData());
+
+        Assert.Equal(grids[0], grids[1]);
+        // On top of the carried codes the streak table grows the front row by at most two.
+        var grown = RankSum(grids[1]) - RankSum(DesignedLevels.Set.Record(levelIndex).GetGridData());
+        Assert.InRange(grown, carried, carried + 2);
+    }
+
+    // The last fight, at the level before, was the designed wave with two front cells grown by one.
+    // The game reads the first line of its save file only.
+    private static void PrepareStreak(GameEngine e, int levelIndex, int wins)
+    {
+        e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+        var save = Path.Combine(e.DataPath!, "GameState.json");
+        if (File.Exists(save)) return;
+        var last = DesignedLevels.Set.Record(levelIndex - 1);
+        var row1 = (int[])last.row1.Clone();
+        row1[0]++;
+        row1[4]++;
+        File.WriteAllText(save, $$"""
+            {"charList":[{"level":3,"type":1,"parentName":"0.0"}],"enemyData":{"increment":1,"row1":[{{string.Join(",", row1)}}],"row2":[{{string.Join(",", last.row2)}}],"row3":[{{string.Join(",", last.row3)}}]},"consecutiveWins":{{wins}},"consecutiveLose":0,"totalWin":{{wins}},"totalLose":0,"meleeUnlockedChar":3,"armedUnlockedChar":1}
+            """, Encoding.UTF8);
+    }
+
     // A won fight before: the next one grows the front row by the streak table on top of the level's wave.
     private static void Prepare(GameEngine e, int levelIndex)
     {
@@ -85,8 +188,7 @@ public sealed class FormationGrowthTests
         var save = Path.Combine(e.DataPath!, "GameState.json");
         if (File.Exists(save)) return;
         File.WriteAllText(save, """
-            {"charList":[{"level":3,"type":1,"parentName":"0.0"}],"enemyData":{"increment":1,"row1":[0,0,-1,-1,-1],"row2":[-1,-1,-1,-1,-1],"row3":[-1,-1,-1,-1,-1]},
-            "consecutiveWins":1,"consecutiveLose":0,"totalWin":1,"totalLose":0,"meleeUnlockedChar":3,"armedUnlockedChar":1}
+            {"charList":[{"level":3,"type":1,"parentName":"0.0"}],"enemyData":{"increment":1,"row1":[0,0,-1,-1,-1],"row2":[-1,-1,-1,-1,-1],"row3":[-1,-1,-1,-1,-1]},"consecutiveWins":1,"consecutiveLose":0,"totalWin":1,"totalLose":0,"meleeUnlockedChar":3,"armedUnlockedChar":1}
             """, Encoding.UTF8);
     }
 

@@ -114,7 +114,7 @@ public sealed class UpgradeShopTests
         using var game = Game(400);
         game.Step(10);
         var pictures = Upgrade_Manage.instance!.UPG_All_Button_RawImg;
-        Assert.Equal([false, true, false], Array.ConvertAll(pictures, p => p!.Greyed));
+        Assert.Equal([false, true, true], Array.ConvertAll(pictures, p => p!.Greyed));
         PlayerData.AddCoins(-300);
         Assert.Equal([true, true, true], Array.ConvertAll(pictures, p => p!.Greyed));
         PlayerData.AddCoins(10000);
