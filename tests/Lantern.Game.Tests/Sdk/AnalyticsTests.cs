@@ -119,7 +119,8 @@ public sealed class AnalyticsTests
 
     public enum Fault { NetworkDown, UnknownHost, Hanging, ServerError }
 
-    // The name lookup fails as the resolver would report it, without asking one.
+    // The name lookup fails as the resolver would report it, without asking one: the address is this
+    // machine's, and the handler refuses before anything is dialled.
     private static HttpMessageHandler NoSuchHost() => new SocketsHttpHandler
     {
         ConnectCallback = (_, _) => throw new SocketException((int)SocketError.HostNotFound),
@@ -137,7 +138,7 @@ public sealed class AnalyticsTests
         var endpoint = fault switch
         {
             Fault.NetworkDown => "http://127.0.0.1:" + ClosedPort() + "/v1/tracking",
-            Fault.UnknownHost => "https://tracking.invalid/v1/tracking",
+            Fault.UnknownHost => "https://127.0.0.1:" + ClosedPort() + "/v1/tracking",
             _ => server.Address + "/v1/tracking",
         };
         // Only the hanging server may be cut off by the timeout; a busy machine answers the others late.
