@@ -44,9 +44,12 @@ public static class LanternProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    // In a folder of this test run's own, removed when the run ends, so parallel runs never share the file.
     private static string WriteSilentAudioConfig()
     {
-        var path = Path.Combine(Path.GetTempPath(), "lantern-tests-alsa.conf");
+        var folder = new TempFolder();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => folder.Dispose();
+        var path = Path.Combine(folder.Path, "alsa.conf");
         File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         return path;
     }
