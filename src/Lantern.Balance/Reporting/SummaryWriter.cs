@@ -29,7 +29,7 @@ internal static class SummaryWriter
         {
             md.AppendLine(c, $"## {bot}").AppendLine();
             md.AppendLine("| Levels | First-attempt wins | Most attempts | Median coins |").AppendLine("|---|---|---|---|");
-            var limit = Targets.IsTutorial(bot) ? Math.Min(3, s.Levels) : s.Levels;
+            var limit = Targets.Limit(s, bot);
             foreach (var (first, last) in s.Bands())
             {
                 if (first > limit) break;

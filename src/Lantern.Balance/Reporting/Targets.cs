@@ -31,7 +31,8 @@ internal static class Targets
     /// <summary>The tutorial bot, with or without relaunches, plays the first three levels only.</summary>
     public static bool IsTutorial(string bot) => bot == "tutorial" || bot == "tutorial" + Job.RelaunchSuffix;
 
-    private static int Limit(Sweep s, string bot) => IsTutorial(bot) ? Math.Min(3, s.Levels) : s.Levels;
+    /// <summary>The last level a bot's figures cover in this sweep.</summary>
+    public static int Limit(Sweep s, string bot) => IsTutorial(bot) ? Math.Min(3, s.Levels) : s.Levels;
 
     private static void Plain(Sweep s, string bot, List<Target> targets)
     {
