@@ -50,11 +50,7 @@ internal static class BalancePlot
             var line = plot.Add.ScatterLine(xs.ToArray(), ys.ToArray());
             line.LegendText = bot;
         }
-        plot.Title("Attempts per level (mean over seeds)");
-        plot.XLabel("level");
-        plot.YLabel("attempts");
-        plot.ShowLegend(Alignment.UpperLeft);
-        return plot;
+        return Labelled(plot, "Attempts per level (mean over seeds)", "level", "attempts", Alignment.UpperLeft);
     }
 
     private static Plot Bands(Sweep s)
@@ -78,11 +74,7 @@ internal static class BalancePlot
         var high = plot.Add.HorizontalLine(85);
         high.LinePattern = LinePattern.Dashed;
         plot.Axes.SetLimitsY(0, 105);
-        plot.Title("First-attempt wins per 20-level band (dashed: plain's 50–85 % target)");
-        plot.XLabel("level (band centre)");
-        plot.YLabel("%");
-        plot.ShowLegend(Alignment.LowerLeft);
-        return plot;
+        return Labelled(plot, "First-attempt wins per 20-level band (dashed: plain's 50–85 % target)", "level (band centre)", "%", Alignment.LowerLeft);
     }
 
     private static Plot Coins(Sweep s)
@@ -107,10 +99,15 @@ internal static class BalancePlot
             IntegerTicksOnly = true,
             LabelFormatter = y => Lantern.Game.Util.Utility.GetShortenNumber((long)Math.Pow(10, y)),
         };
-        plot.Title("Coins in hand after each level (median over seeds, log axis)");
-        plot.XLabel("level");
-        plot.YLabel("coins");
-        plot.ShowLegend(Alignment.UpperLeft);
+        return Labelled(plot, "Coins in hand after each level (median over seeds, log axis)", "level", "coins", Alignment.UpperLeft);
+    }
+
+    private static Plot Labelled(Plot plot, string title, string x, string y, Alignment legend)
+    {
+        plot.Title(title);
+        plot.XLabel(x);
+        plot.YLabel(y);
+        plot.ShowLegend(legend);
         return plot;
     }
 }
