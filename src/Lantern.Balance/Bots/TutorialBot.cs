@@ -8,7 +8,10 @@ internal sealed class TutorialBot : Bot
 {
     public override string Name => "tutorial";
 
-    public override int LastLevel => 3;
+    /// <summary>The levels the first hints cover.</summary>
+    public const int Levels = 3;
+
+    public override int LastLevel => Levels;
 
     public override void Arrange(GameDriver game, int level, Random random)
     {

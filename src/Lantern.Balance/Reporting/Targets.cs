@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lantern.Balance.Bots;
 using Lantern.Balance.Running;
 
 namespace Lantern.Balance.Reporting;
@@ -32,7 +33,7 @@ internal static class Targets
     public static bool IsTutorial(string bot) => bot == "tutorial" || bot == "tutorial" + Job.RelaunchSuffix;
 
     /// <summary>The last level a bot's figures cover in this sweep.</summary>
-    public static int Limit(Sweep s, string bot) => IsTutorial(bot) ? Math.Min(3, s.Levels) : s.Levels;
+    public static int Limit(Sweep s, string bot) => IsTutorial(bot) ? Math.Min(TutorialBot.Levels, s.Levels) : s.Levels;
 
     private static void Plain(Sweep s, string bot, List<Target> targets)
     {
@@ -64,12 +65,12 @@ internal static class Targets
         var ok = 0;
         var all = 0;
         foreach (var seed in s.Seeds)
-            for (var level = 1; level <= Math.Min(3, s.Levels); level++)
+            for (var level = 1; level <= Math.Min(TutorialBot.Levels, s.Levels); level++)
             {
                 all++;
                 if (s.Attempts("tutorial", seed, level) == 1) ok++;
             }
-        targets.Add(new Target("tutorial: levels 1–3 won at the first attempt on every seed", $"{ok} of {all}", ok == all));
+        targets.Add(new Target($"tutorial: levels 1–{TutorialBot.Levels} won at the first attempt on every seed", $"{ok} of {all}", ok == all));
     }
 
     private static void Relaunch(Sweep s, string bot, List<Target> targets)
