@@ -32,7 +32,8 @@ internal static class BalancePlot
         {
             var xs = new List<double>();
             var ys = new List<double>();
-            for (var level = 1; level <= s.LastLevel(bot); level++)
+            var lastLevel = s.LastLevel(bot);
+            for (var level = 1; level <= lastLevel; level++)
             {
                 var sum = 0.0;
                 var n = 0;
@@ -60,9 +61,10 @@ internal static class BalancePlot
         {
             var xs = new List<double>();
             var ys = new List<double>();
+            var lastLevel = s.LastLevel(bot);
             foreach (var (first, last) in s.Bands())
             {
-                if (first > s.LastLevel(bot)) break;
+                if (first > lastLevel) break;
                 xs.Add((first + last) / 2.0);
                 ys.Add(s.Band(bot, first, last).FirstAttemptWinRate * 100);
             }
@@ -84,7 +86,8 @@ internal static class BalancePlot
         {
             var xs = new List<double>();
             var ys = new List<double>();
-            for (var level = 1; level <= s.LastLevel(bot); level++)
+            var lastLevel = s.LastLevel(bot);
+            for (var level = 1; level <= lastLevel; level++)
             {
                 var coins = s.Band(bot, level, level).MedianCoins;
                 xs.Add(level);
