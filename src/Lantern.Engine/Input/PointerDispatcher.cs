@@ -84,6 +84,8 @@ internal sealed class PointerDispatcher
         return null;
     }
 
+    private static readonly Bounds UnitBox = new(Vector3.Zero, Vector3.One);
+
     // The ray in the primitive's own unit space; spheres are round, planes flat, the rest boxes.
     private static float? HitDistance(MeshRenderer mesh, Ray ray)
     {
@@ -95,36 +97,11 @@ internal sealed class PointerDispatcher
         {
             PrimitiveMesh.Sphere => SphereHit(origin, dir),
             PrimitiveMesh.Plane => PlaneHit(origin, dir),
-            _ => BoxHit(origin, dir),
+            _ => Shape.RayBox(origin, dir, UnitBox),
         };
         if (t is not { } local) return null;
         var point = Vector3.Transform(origin + dir * local, world);
         return Vector3.Distance(ray.Origin, point);
-    }
-
-    private static float? BoxHit(Vector3 o, Vector3 d)
-    {
-        const float half = 0.5f;
-        var near = float.NegativeInfinity;
-        var far = float.PositiveInfinity;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            var da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < -half || oa > half) return null;
-                continue;
-            }
-            var t1 = (-half - oa) / da;
-            var t2 = (half - oa) / da;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            near = MathF.Max(near, t1);
-            far = MathF.Min(far, t2);
-            if (near > far) return null;
-        }
-        if (far < 0f) return null;
-        return MathF.Max(near, 0f);
     }
 
     private static float? SphereHit(Vector3 o, Vector3 d)

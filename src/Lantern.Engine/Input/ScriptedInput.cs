@@ -54,11 +54,4 @@ public sealed class ScriptedInput : IInputSource
         _held.Remove(key);
         _transitions.Add(InputTransition.KeyChange(key, false));
     }
-
-    /// <summary>A key pressed and released before the next frame.</summary>
-    public void TapKey(Key key)
-    {
-        HoldKey(key);
-        ReleaseKey(key);
-    }
 }

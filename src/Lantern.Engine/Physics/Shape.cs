@@ -175,7 +175,7 @@ internal readonly struct Shape
         return t < 0 ? 0 : t;
     }
 
-    private static float? RayBox(Vector3 o, Vector3 d, Bounds box)
+    internal static float? RayBox(Vector3 o, Vector3 d, Bounds box)
     {
         float tmin = 0f, tmax = float.MaxValue;
         for (var axis = 0; axis < 3; axis++)

@@ -55,7 +55,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = Vector3.Transform(world, WorldToCamera);
-        var f = 1f / MathF.Tan(FieldOfViewAt(Aspect) * 0.5f * MathF.PI / 180f);
+        var f = FocalLength;
         var z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
         var ndcX = v.X * f / (Aspect * z);
         var ndcY = v.Y * f / z;
@@ -74,10 +74,12 @@ public sealed class Camera : Component
         return new Ray(Transform.Position, dir);
     }
 
+    private float FocalLength => 1f / MathF.Tan(FieldOfViewAt(Aspect) * 0.5f * MathF.PI / 180f);
+
     // Camera-space direction through a pixel, scaled so that its z is 1.
     private Vector3 ScreenDirection(float x, float y)
     {
-        var f = 1f / MathF.Tan(FieldOfViewAt(Aspect) * 0.5f * MathF.PI / 180f);
+        var f = FocalLength;
         var ndcX = x / PixelWidth * 2f - 1f;
         var ndcY = 1f - y / PixelHeight * 2f;
         return new Vector3(ndcX * Aspect / f, ndcY / f, 1f);
