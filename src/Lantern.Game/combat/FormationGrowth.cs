@@ -69,7 +69,7 @@ public static class FormationGrowth
             {
                 var col = (c + 2) % 5;
                 if (grid[r, col] < 0) continue;
-                var rank = Rank(grid[r, col], r);
+                var rank = Rank(grid[r, col]);
                 if (rank == int.MaxValue) continue;
                 if (r == 0) rank -= FrontRowLead;
                 if (rank >= bestRank) continue;
@@ -99,7 +99,7 @@ public static class FormationGrowth
         {
             // Centre first on ties, so a growing row stays balanced around the leader.
             var col = (c + 2) % 5;
-            var rank = Rank(grid[row, col], row);
+            var rank = Rank(grid[row, col]);
             if (rank < bestRank)
             {
                 best = col;
@@ -113,7 +113,7 @@ public static class FormationGrowth
     }
 
     // A cell's level from 0 (empty) to 8; int.MaxValue when it cannot grow further.
-    private static int Rank(int code, int row)
+    private static int Rank(int code)
     {
         if (code < 0) return 0;
         if (code <= ArmedTop) return code == ArmedTop ? int.MaxValue : code + 1;
