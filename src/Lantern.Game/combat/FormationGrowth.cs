@@ -15,8 +15,6 @@ public static class FormationGrowth
     // Codes a wave grows in about six straight wins.
     private const int LongStreakGain = 8;
 
-    private const int FrontRowLead = 0;
-
     public static int[,] Beyond(LevelEnemyData last, int lastIndex, int levelsPerStep, int levelIndex)
     {
         var grid = last.GetGridData();
@@ -57,7 +55,7 @@ public static class FormationGrowth
         }
     }
 
-    // The front row, the one the streak grows, stays up to FrontRowLead levels ahead of the others.
+    // The weakest enemy of the wave; on a tie the front row, then the centre, comes first.
     private static bool GrowWeakestEnemy(int[,] grid)
     {
         var bestRow = -1;
@@ -71,7 +69,6 @@ public static class FormationGrowth
                 if (grid[r, col] < 0) continue;
                 var rank = Rank(grid[r, col]);
                 if (rank == int.MaxValue) continue;
-                if (r == 0) rank -= FrontRowLead;
                 if (rank >= bestRank) continue;
                 bestRow = r;
                 bestCol = col;
