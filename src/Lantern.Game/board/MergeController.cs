@@ -44,12 +44,7 @@ public sealed class MergeController : Behaviour
     public void TryMergeElements(Transform draggableObj, Transform? triggeringObject)
     {
         var target = OnBoard(triggeringObject) ? triggeringObject : null;
-        if (target is null)
-        {
-            GoBack(draggableObj);
-            return;
-        }
-        if (target == draggableObj)
+        if (target is null || target == draggableObj)
         {
             GoBack(draggableObj);
             return;

@@ -204,7 +204,7 @@ public class Character : Behaviour
         if (target is not null && target.alive) return;
         var spawner = GameManager.Instance?.EnemyParent;
         if (spawner is null) return;
-        if (spawner.EnemyList.Length == 0)
+        if (spawner.enemyList.Count == 0)
         {
             SetMove(false, false);
             return;
@@ -213,10 +213,11 @@ public class Character : Behaviour
         if (n is not null) SetTarget(n);
     }
 
-    public Character? GetNearestCharacters(Transform t, EnemySpawner spawner) => Nearest(t, spawner.EnemyList);
+    public Character? GetNearestCharacters(Transform t, EnemySpawner spawner) => Nearest(t, spawner.enemyList);
 
     /// <summary>The nearest living candidate; on equal distance the earlier one wins.</summary>
-    protected static Character? Nearest(Transform t, Character[] candidates)
+    // Reads the live list rather than a copy: a moving unit asks every frame until it has a target.
+    protected static Character? Nearest(Transform t, List<Character> candidates)
     {
         Character? best = null;
         var bestDistance = float.MaxValue;

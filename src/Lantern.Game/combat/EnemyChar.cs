@@ -34,8 +34,8 @@ public class EnemyChar : Character
         if (target is not null && target.alive) return;
         var gm = GameManager.Instance;
         if (gm is null) return;
-        var chars = gm.Characters;
-        if (chars.Length == 0)
+        var chars = gm.chars;
+        if (chars.Count == 0)
         {
             SetMove(false, false);
             return;
@@ -44,7 +44,7 @@ public class EnemyChar : Character
         if (n is not null) SetTarget(n);
     }
 
-    public Character? GetNearestCharacters(Transform t, Character[] chars) => Nearest(t, chars);
+    public Character? GetNearestCharacters(Transform t, List<Character> chars) => Nearest(t, chars);
 
     public override void OnCollidedWithEnemy(Contact other)
     {

@@ -15,8 +15,6 @@ public static class FormationGrowth
     // Codes a wave grows in about six straight wins.
     private const int LongStreakGain = 8;
 
-    private const int FrontRowLead = 0;
-
     public static int[,] Beyond(LevelEnemyData last, int lastIndex, int levelsPerStep, int levelIndex)
     {
         var grid = last.GetGridData();
@@ -57,7 +55,7 @@ public static class FormationGrowth
         }
     }
 
-    // The front row, the one the streak grows, stays up to FrontRowLead levels ahead of the others.
+    // The weakest enemy of the wave; on a tie the front row, then the centre, comes first.
     private static bool GrowWeakestEnemy(int[,] grid)
     {
         var bestRow = -1;
@@ -69,9 +67,8 @@ public static class FormationGrowth
             {
                 var col = (c + 2) % 5;
                 if (grid[r, col] < 0) continue;
-                var rank = Rank(grid[r, col], r);
+                var rank = Rank(grid[r, col]);
                 if (rank == int.MaxValue) continue;
-                if (r == 0) rank -= FrontRowLead;
                 if (rank >= bestRank) continue;
                 bestRow = r;
                 bestCol = col;
@@ -99,7 +96,7 @@ public static class FormationGrowth
         {
             // Centre first on ties, so a growing row stays balanced around the leader.
             var col = (c + 2) % 5;
-            var rank = Rank(grid[row, col], row);
+            var rank = Rank(grid[row, col]);
             if (rank < bestRank)
             {
                 best = col;
@@ -113,7 +110,7 @@ public static class FormationGrowth
     }
 
     // A cell's level from 0 (empty) to 8; int.MaxValue when it cannot grow further.
-    private static int Rank(int code, int row)
+    private static int Rank(int code)
     {
         if (code < 0) return 0;
         if (code <= ArmedTop) return code == ArmedTop ? int.MaxValue : code + 1;

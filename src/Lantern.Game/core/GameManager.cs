@@ -191,8 +191,7 @@ public sealed class GameManager : Behaviour
         if (Instance is not null && chars.Count >= 2 && !gamePlay && StillATriple(AA, BB, CC) && (pay is null || pay()))
             MergeController.Instance?.TryMergeElements(AA.Transform, BB.Transform, CC.Transform);
         IS_TAP_Enable = false;
-        _Check_Merge_or_not();
-        _Check_Object_Count();
+        RefreshBoardButtons();
     }
 
     private static bool StillATriple(GameObject a, GameObject b, GameObject c)

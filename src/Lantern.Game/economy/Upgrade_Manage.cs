@@ -185,11 +185,7 @@ public sealed class Upgrade_Manage : Behaviour
                 _shownLevel[i] = shownLevel;
             }
         }
-        if (GameManager.Instance is { } gm)
-        {
-            gm._Check_Merge_or_not();
-            gm._Check_Object_Count();
-        }
+        GameManager.Instance?.RefreshBoardButtons();
         var coins = GameManager.Instance is not null ? PlayerData.coins : 0;
         for (var i = 0; i < 3; i++)
         {

@@ -111,7 +111,7 @@ public static class BoardSceneParts
     {
         var scaler = unit.AddComponent<Scaler>();
         scaler.endScale = unit.Transform.LocalScale;
-        var caption = new GameObject("LevelCaption", unit.Transform);
+        var caption = new GameObject(CombatTemplates.CaptionName, unit.Transform);
         caption.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
         var text = caption.AddComponent<TextMesh>();
         text.Height = CombatTemplates.CaptionSize;

@@ -29,7 +29,6 @@ public sealed class CameraFraming : Behaviour
     private const float HalfTile = BoardSceneParts.TileSpacing * 0.5f;
     private const float MaxPullBack = 40f;
     private const float MaxFieldOfView = 85f;
-    private const string CaptionName = "LevelCaption";
 
     private readonly List<Vector3> _tops = new();
     private readonly List<Vector3> _bottoms = new();
@@ -106,7 +105,7 @@ public sealed class CameraFraming : Behaviour
     private void AddTop(Character unit)
     {
         if (unit.IsNull() || !unit.GameObject.ActiveInHierarchy) return;
-        var caption = unit.Transform.Find(CaptionName);
+        var caption = unit.Transform.Find(CombatTemplates.CaptionName);
         _tops.Add(caption is null
             ? unit.Transform.Position + new Vector3(0, UnitFactory.CaptionHeight(unit.level) + CaptionTop, 0)
             : caption.Position + new Vector3(0, CaptionTop, 0));

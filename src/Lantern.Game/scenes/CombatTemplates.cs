@@ -114,13 +114,16 @@ public static class CombatTemplates
         return big;
     }
 
+    /// <summary>The name of a unit's level caption, which the board and the camera look up.</summary>
+    public const string CaptionName = "LevelCaption";
+
     /// <summary>Small enough that a caption sits between its own unit's bar and the heads of the row behind.</summary>
     public const float CaptionSize = 0.36f;
 
     /// <summary>The level caption above a unit, in the level's own spelling ("Level3").</summary>
     public static TextMesh AddCaption(Transform unit, CharacterLevel level, float height, Color color)
     {
-        var go = new GameObject("LevelCaption", unit);
+        var go = new GameObject(CaptionName, unit);
         go.Transform.LocalPosition = new Vector3(0, height, 0);
         var text = go.AddComponent<TextMesh>();
         text.Content = level.ToString();

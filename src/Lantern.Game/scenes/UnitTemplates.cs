@@ -8,8 +8,6 @@ public static class UnitTemplates
 {
     public const int Levels = 8;
 
-    private const string CaptionName = "LevelCaption";
-
     // Degrees the player's units lean toward the camera, so their faces show on the board.
     private const float Lean = 25f;
 
@@ -38,7 +36,7 @@ public static class UnitTemplates
         var height = UnitModelBuilder.HeightOf(level);
         var over = new Vector3(0, height * MathF.Cos(tilt) + CaptionLift, -height * MathF.Sin(tilt));
         foreach (var child in unit.Transform.Children)
-            if (child.GameObject.Name == CaptionName) child.LocalPosition = over;
+            if (child.GameObject.Name == CombatTemplates.CaptionName) child.LocalPosition = over;
         return unit;
     }
 }
