@@ -193,21 +193,15 @@ public sealed class DesktopHost
             var dt = scripted ? FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             window.Update(input.TakeFullscreenRequest());
             screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            switch (focus.Update(Raylib.IsWindowFocused()))
+            var change = focus.Update(Raylib.IsWindowFocused());
+            if (change != FocusChange.None)
             {
-                case FocusChange.Lost:
-                    Raylib.SetMasterVolume(0f);
-                    // The player may not come back; what was earned so far is written now.
-                    engine.Prefs.Flush();
-                    engine.Files.WaitUntilIdle();
-                    Log.Info("Window lost focus: game paused, sound muted");
-                    break;
-                case FocusChange.Regained:
-                    Raylib.SetMasterVolume(1f);
-                    engine.Prefs.Flush();
-                    engine.Files.WaitUntilIdle();
-                    Log.Info("Window has focus again: game resumed");
-                    break;
+                var lost = change == FocusChange.Lost;
+                Raylib.SetMasterVolume(lost ? 0f : 1f);
+                // The player may not come back; what was earned so far is written now.
+                engine.Prefs.Flush();
+                engine.Files.WaitUntilIdle();
+                Log.Info(lost ? "Window lost focus: game paused, sound muted" : "Window has focus again: game resumed");
             }
             if (!focus.Paused)
             {

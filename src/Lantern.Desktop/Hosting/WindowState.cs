@@ -18,7 +18,7 @@ public sealed class WindowState
 
     public WindowState(Preferences prefs, bool restore)
     {
-        _windowed = Current(false);
+        _windowed = Current();
         if (!restore || WindowPlacement.Read(prefs) is not { } kept) return;
         if (!kept.FitsOn(Monitors(), OptionParser.MinWidth, OptionParser.MinHeight))
         {
@@ -38,7 +38,7 @@ public sealed class WindowState
     {
         if (toggle)
         {
-            if (!IsFullscreen) _windowed = Current(false);
+            if (!IsFullscreen) _windowed = Current();
             Raylib.ToggleBorderlessWindowed();
             Log.Info(IsFullscreen ? "Fullscreen on" : "Fullscreen off");
             _sinceRead = 0;
@@ -46,7 +46,7 @@ public sealed class WindowState
         }
         if (IsFullscreen || ++_sinceRead < ReadEvery) return;
         _sinceRead = 0;
-        var now = Current(false);
+        var now = Current();
         if (now.Width != _windowed.Width || now.Height != _windowed.Height) Log.Info($"Window size {now.Width}x{now.Height}");
         _windowed = now;
     }
@@ -54,15 +54,15 @@ public sealed class WindowState
     public void Keep(Preferences prefs)
     {
         var fullscreen = IsFullscreen;
-        var placement = (fullscreen ? _windowed : Current(false)) with { Fullscreen = fullscreen };
+        var placement = (fullscreen ? _windowed : Current()) with { Fullscreen = fullscreen };
         placement.Write(prefs);
         Log.Info($"Window kept as {placement.Width}x{placement.Height} at {placement.X},{placement.Y}{(fullscreen ? ", fullscreen" : "")}");
     }
 
-    private static WindowPlacement Current(bool fullscreen)
+    private static WindowPlacement Current()
     {
         var p = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     private static List<(int X, int Y, int Width, int Height)> Monitors()

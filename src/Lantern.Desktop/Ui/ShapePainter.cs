@@ -95,10 +95,7 @@ internal static class ShapePainter
     {
         if (image.Sprite is not null || image.Picture is not null || (image.FillMethod != FillMethod.None && image.FillAmount < 1f)) return false;
         if (RaylibColors.Premultiplied(faceColor).A < 255 || offset.X < 0f || offset.Y < 0f) return false;
-        var min = MathF.Min(face.Width, face.Height);
-        var radius = image.CornerRadius * unit;
-        // The corner RoundedRect draws.
-        var r = radius <= 0.5f || min <= 1f ? 0f : MathF.Min(radius, min * 0.5f);
+        var r = CornerOf(face, image.CornerRadius * unit);
         var (dx, dy) = (offset.X, offset.Y);
         if (face.Width < 2f * r + dx || face.Height < 2f * r + dy) return false;
         var left = face.X + dx;
@@ -130,13 +127,20 @@ internal static class ShapePainter
 
     private static void RoundedRect(Rectangle rect, float radius, Color color)
     {
-        var min = MathF.Min(rect.Width, rect.Height);
-        if (radius <= 0.5f || min <= 1f)
+        var r = CornerOf(rect, radius);
+        if (r <= 0f)
         {
             Raylib.DrawRectangleRec(rect, color);
             return;
         }
-        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, radius * 2f / min), 0, color);
+        Raylib.DrawRectangleRounded(rect, r * 2f / MathF.Min(rect.Width, rect.Height), 0, color);
+    }
+
+    /// <summary>The corner radius actually drawn: none below half a pixel or on a sliver, at most half the short side.</summary>
+    private static float CornerOf(Rectangle rect, float radius)
+    {
+        var min = MathF.Min(rect.Width, rect.Height);
+        return radius <= 0.5f || min <= 1f ? 0f : MathF.Min(radius, min * 0.5f);
     }
 
     /// <summary>A pie clockwise from twelve o'clock, cut to the rectangle or to its inner circle.</summary>

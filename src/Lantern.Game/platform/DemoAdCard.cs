@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lantern.Game.Scenes;
 using Lantern.Game.UI;
 
 namespace Lantern.Game.Platform;
@@ -13,10 +14,6 @@ public sealed class DemoAdCard : Behaviour
     internal static readonly Color Navy = Color.FromHex("#2C3263");
     internal static readonly Color Cream = Color.FromHex("#FFF4DC");
     internal static readonly Color Lantern = Color.FromHex("#FFB547");
-    private static readonly Color Night = Color.FromHex("#1B1F3B");
-    private static readonly Color Grass = Color.FromHex("#5FA55A");
-    private static readonly Color Player = Color.FromHex("#3D8BFF");
-    private static readonly Color Enemy = Color.FromHex("#E5484D");
 
     private DemoAdNetwork? _network;
     private Text? _status;
@@ -112,17 +109,17 @@ public sealed class DemoAdCard : Behaviour
         var frame = GameObject.CreateUi("Creative", panel);
         frame.RectTransform.Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(640f, 320f));
         var field = frame.AddComponent<Image>();
-        field.Color = Grass;
+        field.Color = Palette.Grass;
         field.CornerRadius = 28f;
         field.HasOutline = true;
         field.OutlineColor = Lantern;
         field.OutlineWidth = 6f;
-        Shape(frame.Transform, "Sky", null, Night, new Vector2(0f, 85f), new Vector2(604f, 120f), 20f);
+        Shape(frame.Transform, "Sky", null, Palette.Night, new Vector2(0f, 85f), new Vector2(604f, 120f), 20f);
         LanternLogo.Build(frame.Transform, "Lantern", new Vector2(0.5f, 0.5f), new Vector2(0f, 55f), 170f);
         for (var i = 0; i < 3; i++)
         {
-            Unit(frame.Transform, "Player" + i, Player, new Vector2(-250f + i * 70f, -70f + (i % 2) * 30f));
-            Unit(frame.Transform, "Enemy" + i, Enemy, new Vector2(250f - i * 70f, -70f + (i % 2) * 30f));
+            Unit(frame.Transform, "Player" + i, Palette.Player, new Vector2(-250f + i * 70f, -70f + (i % 2) * 30f));
+            Unit(frame.Transform, "Enemy" + i, Palette.Enemy, new Vector2(250f - i * 70f, -70f + (i % 2) * 30f));
         }
         return frame;
     }

@@ -20,10 +20,6 @@ public sealed class KSAPISettings : ISdkSettings
 
     public float timeoutSeconds = 10f;
 
-    // Under half a second nothing answers; past two minutes a request only holds a connection.
-    public const float MinTimeoutSeconds = 0.5f;
-    public const float MaxTimeoutSeconds = 120f;
-
     public string bundleId = "com.lanternlegion.game";
 
     /// <summary>The program's version.</summary>
@@ -35,11 +31,5 @@ public sealed class KSAPISettings : ISdkSettings
         if (environment("LANTERN_TRACKING_SECRET") is { Length: > 0 } secret) trackingSecret = secret;
     }
 
-    public void Clamp(Action<string> changed)
-    {
-        var clamped = Math.Clamp(timeoutSeconds, MinTimeoutSeconds, MaxTimeoutSeconds);
-        if (clamped == timeoutSeconds) return;
-        timeoutSeconds = clamped;
-        changed(nameof(timeoutSeconds));
-    }
+    public void Clamp(Action<string> changed) => SdkTimeout.Clamp(ref timeoutSeconds, nameof(timeoutSeconds), changed);
 }

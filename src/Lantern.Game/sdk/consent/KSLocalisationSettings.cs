@@ -14,20 +14,10 @@ public sealed class KSLocalisationSettings : ISdkSettings
 
     public float timeoutSeconds = 10f;
 
-    // Under half a second nothing answers; past two minutes a request only holds a connection.
-    public const float MinTimeoutSeconds = 0.5f;
-    public const float MaxTimeoutSeconds = 120f;
-
     public void ApplyEnvironment(Func<string, string?> environment)
     {
         if (environment("LANTERN_GEO_URL") is { Length: > 0 } url) geoUrl = url.Trim();
     }
 
-    public void Clamp(Action<string> changed)
-    {
-        var clamped = Math.Clamp(timeoutSeconds, MinTimeoutSeconds, MaxTimeoutSeconds);
-        if (clamped == timeoutSeconds) return;
-        timeoutSeconds = clamped;
-        changed(nameof(timeoutSeconds));
-    }
+    public void Clamp(Action<string> changed) => SdkTimeout.Clamp(ref timeoutSeconds, nameof(timeoutSeconds), changed);
 }
