@@ -5,8 +5,10 @@ namespace Lantern.Benchmarks;
 
 /// <summary>
 /// One frame of the main scene mid-battle: 15 units against 15 enemies with projectiles in flight.
-/// <see cref="Frame"/> pays for hits, so every paid hit shows its reward text, a new copy of the
-/// template each time; <see cref="FrameWithoutRewardTexts"/> is the same battle at income factor 0.
+/// <see cref="Frame"/> pays for hits, so every paid hit shows its reward text, taken from the pool;
+/// <see cref="FrameWithoutRewardTexts"/> is the same battle at income factor 0. The texts allocate
+/// nothing once the pool holds as many as are in the air; what <see cref="Frame"/> still allocates is
+/// the preferences file, written twice a second here while the coins change.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBenchmark

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Lantern.Desktop.Hosting;
+using Lantern.Desktop.Rendering;
 
 namespace Lantern.Desktop;
 
@@ -10,6 +11,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // For whoever maintains packaging/: the icon files of the three systems, painted afresh.
+        if (args is ["--export-icons", var packaging])
+        {
+            IconFiles.Export(packaging);
+            return 0;
+        }
         var parsed = OptionParser.Parse(args);
         if (parsed.ShowHelp)
         {
@@ -26,6 +33,11 @@ public static class Program
             Console.Error.WriteLine($"lantern: {parsed.Error}");
             Console.Error.WriteLine(OptionParser.Usage);
             return 2;
+        }
+        if (!NativeLibraries.Prepare(out var problem))
+        {
+            Console.Error.WriteLine($"lantern: {problem}");
+            return 1;
         }
         return new DesktopHost(parsed.Options).Run();
     }

@@ -29,9 +29,13 @@ public sealed class PngImage
         }
     }
 
-    public static PngImage Read(string path)
+    /// <summary>The pixel's alpha; 255 in an image without an alpha channel.</summary>
+    public byte Alpha(int x, int y) => _channels == 4 ? _pixels[(y * Width + x) * 4 + 3] : (byte)255;
+
+    public static PngImage Read(string path) => Decode(File.ReadAllBytes(path));
+
+    public static PngImage Decode(byte[] data)
     {
-        var data = File.ReadAllBytes(path);
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (!data.AsSpan(0, 8).SequenceEqual(signature)) throw new InvalidDataException("not a PNG file");
         int width = 0, height = 0, channels = 0;

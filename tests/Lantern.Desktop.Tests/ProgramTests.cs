@@ -90,7 +90,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
         var r = LanternProcess.Run(["--bench", "--data-dir", _temp.Path], _display.Display, timeoutSeconds: 300);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("size 540x960, 600 frames each, 30 fighters", r.Stdout);
-        foreach (var line in new[] { "battle frame: median ", "bare frame:   median ", "ratio (battle / bare): median ", "first frame drawn ", "peak resident memory " })
+        foreach (var line in new[] { "battle frame: median ", "bare frame:   median ", "ratio (battle / bare): median ", "first frame drawn ", "peak resident memory ", "bare frame resident memory " })
             Assert.Contains(line, r.Stdout);
         Assert.Contains("bench data in " + Path.Combine(_temp.Path, "lantern-bench-"), r.Stdout);
         Assert.Empty(Directory.GetDirectories(_temp.Path, "lantern-bench-*"));

@@ -15,8 +15,9 @@ namespace Lantern.Desktop.Hosting;
 
 /// <summary>
 /// The <c>--bench</c> run: a scripted battle of 15 units against 15 enemies drawn without a frame cap,
-/// then a bare frame (a clear and one text) at the same size; prints the median and p95 frame time of
-/// each, their ratio, the time to the first drawn frame and the peak resident memory.
+/// and a bare frame (a clear and one text) at the same size; prints the median and p95 frame time of
+/// each, their ratio, the time to the first drawn frame, the peak resident memory and what the
+/// process had resident after the bare frames.
 /// </summary>
 internal static class DesktopBench
 {
@@ -68,6 +69,18 @@ internal static class DesktopBench
         // The bench starts on the board, whose first frame comes later than the loading screen's.
         Frame(engine, renderer, screen);
         var firstFrame = DesktopHost.SinceProcessStart();
+        // The bare frames come before the battle, so that what stays resident after them is the
+        // window, its GL stack and the loaded board, and the battle's own memory shows on top of it.
+        var clock = new Stopwatch();
+        var bare = new double[Frames];
+        for (var i = 0; i < Warmup; i++) BareFrame(renderer);
+        for (var i = 0; i < Frames; i++)
+        {
+            clock.Restart();
+            BareFrame(renderer);
+            bare[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        var bareResident = ResidentMegabytes("VmRSS:");
         for (var i = 1; i < 30; i++) Frame(engine, renderer, screen);
         // Pressed as the player does, so the shop closes and the battle is drawn as it is seen.
         var hud = GamePlay.instance ?? throw new InvalidOperationException("The main scene has no shop to press FIGHT on");
@@ -80,23 +93,14 @@ internal static class DesktopBench
         for (var i = 0; i < Warmup; i++) Frame(engine, renderer, screen);
 
         var battle = new double[Frames];
-        var clock = new Stopwatch();
         for (var i = 0; i < Frames; i++)
         {
             clock.Restart();
             Frame(engine, renderer, screen);
             battle[i] = clock.Elapsed.TotalMilliseconds;
         }
-        var peak = PeakResidentMegabytes();
+        var peak = ResidentMegabytes("VmHWM:");
 
-        var bare = new double[Frames];
-        for (var i = 0; i < Warmup; i++) BareFrame(renderer);
-        for (var i = 0; i < Frames; i++)
-        {
-            clock.Restart();
-            BareFrame(renderer);
-            bare[i] = clock.Elapsed.TotalMilliseconds;
-        }
 
         var (battleMedian, battleP95) = Figures(battle);
         var (bareMedian, bareP95) = Figures(bare);
@@ -107,6 +111,7 @@ internal static class DesktopBench
         Console.WriteLine(string.Create(c, $"ratio (battle / bare): median {battleMedian / bareMedian:F2}, p95 {battleP95 / bareP95:F2}"));
         Console.WriteLine(string.Create(c, $"first frame drawn {firstFrame.TotalMilliseconds:F0} ms after process start"));
         Console.WriteLine(string.Create(c, $"peak resident memory {peak:F0} MB"));
+        Console.WriteLine(string.Create(c, $"bare frame resident memory {bareResident:F0} MB, the battle adds {peak - bareResident:F0} MB"));
         return 0;
     }
 
@@ -132,12 +137,15 @@ internal static class DesktopBench
         return (sorted[sorted.Length / 2], sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1]);
     }
 
-    // VmHWM: the most the process ever had resident, in kB.
-    private static double PeakResidentMegabytes()
+    // VmRSS is what the process has resident now, VmHWM the most it ever had, both in kB. Where there is
+    // no such file (not Linux) the working set stands in for both.
+    private static double ResidentMegabytes(string field)
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        return Environment.WorkingSet / (1024.0 * 1024.0);
+        if (File.Exists("/proc/self/status"))
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return double.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        using var self = Process.GetCurrentProcess();
+        return (field == "VmHWM:" ? self.PeakWorkingSet64 : self.WorkingSet64) / (1024.0 * 1024.0);
     }
 }

@@ -216,7 +216,7 @@ public sealed class BattleTests
     }
 
     [Fact]
-    public void The_reward_text_rises_fades_and_is_removed_when_its_animation_ends()
+    public void The_reward_text_rises_fades_and_waits_switched_off_for_the_next_paid_hit()
     {
         using var arena = new Arena();
         arena.Engine.Prefs.SetFloat("UPG_INCOME", 1f);
@@ -234,7 +234,38 @@ public sealed class BattleTests
         Assert.True(text.Color.A < 1f);
         arena.StepSeconds(0.5f);
 
-        Assert.True(text.IsDestroyed);
+        Assert.Empty(RewardTexts());
+        Assert.False(text.IsDestroyed);
+        Assert.False(text.GameObject.ActiveSelf);
+
+        // The same text shows the next sum, from the bar up, fully opaque again.
+        enemy.HitCharacter(50f);
+        Assert.Same(text, Assert.Single(RewardTexts()));
+        Assert.Equal("$100", text.Content);
+        Assert.Equal(startY, text.Transform.LocalPosition.Y);
+        Assert.Equal(1f, text.Color.A);
+        Assert.Same(enemy.healthBar!.Transform, text.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_reward_text_in_the_air_when_its_enemy_is_destroyed_is_replaced_by_a_new_copy()
+    {
+        using var arena = new Arena();
+        arena.Engine.Prefs.SetFloat("UPG_INCOME", 1f);
+        var first = arena.Enemy(CharacterType.Melee, CharacterLevel.Level4, new Vector3(0, 0, 10));
+        var second = arena.Enemy(CharacterType.Melee, CharacterLevel.Level4, new Vector3(2, 0, 10));
+        arena.Player(CharacterType.Armed, CharacterLevel.Level1, Origin);
+        arena.Step();
+        first.HitCharacter(125f);
+        var lost = Assert.Single(RewardTexts());
+        EngineObject.Destroy(first.GameObject);
+        arena.StepSeconds(1.2f);
+        Assert.True(lost.IsDestroyed);
+
+        second.HitCharacter(125f);
+        var shown = Assert.Single(RewardTexts());
+        Assert.NotSame(lost, shown);
+        Assert.Equal("$250", shown.Content);
     }
 
     [Fact]
