@@ -61,9 +61,7 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
         isInit = true;
         var secret = KSAPISettings.settings.trackingSecret;
         KSAPIHelpers.SetSecret(secret);
-        // Peers sign with the same ASCII key, each such character as '?', so the signature stays as it is.
-        if (!System.Text.Ascii.IsValid(secret))
-            Engine.Logging.Log.Warning("The tracking secret holds characters outside ASCII; each is signed as '?'");
+        WarnOfSecret(secret);
         var time = UnixNow();
         _idfa = GameEngine.Current.Platform.Device.AdvertisingId ?? "";
         NewEvent("ga_user", time);
@@ -138,6 +136,20 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
     }
 
     private static string UnixNow() => KSSdk.Clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The secret's length and its characters, checked once at start; never its value.</summary>
+    private static void WarnOfSecret(string secret)
+    {
+        if (secret.Length == 0) return;
+        var field = "\"" + KSAPISettings.path + "\" field \"" + nameof(KSAPISettings.trackingSecret) + "\" (or LANTERN_TRACKING_SECRET)";
+        if (secret.Length != KSAPIHelpers.SecretLength)
+            Engine.Logging.Log.Warning(field + " takes text of " + KSAPIHelpers.SecretLength.ToString(CultureInfo.InvariantCulture)
+                                       + " characters; the endpoint will refuse what this one signs");
+        // Peers sign with the same ASCII key, so the signature stays as it is; only the warning says how.
+        if (!System.Text.Ascii.IsValid(secret))
+            Engine.Logging.Log.Warning(field + " holds characters outside ASCII; the key signs each UTF-16 unit of them as \"?\","
+                                       + " so an accented letter becomes one \"?\" and an emoji two");
+    }
 
     private static bool CanPost(string url)
     {
