@@ -16,6 +16,10 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
     public static bool isInit;
     public static string _idfa = "";
 
+    /// <summary>How many of the latest posts <see cref="RecentPosts"/> keeps.</summary>
+    public const int KeptPosts = 8;
+
+    private static readonly Queue<TrackingPost> _recent = new();
     private static string _sessionId = "";
     private static bool _reportedOff;
 
@@ -120,15 +124,27 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
             ContentType = "application/json",
             Timeout = TimeSpan.FromSeconds(KSAPISettings.settings.timeoutSeconds),
         };
+        var sent = KSSdk.Clock.GetUtcNow().ToUnixTimeSeconds();
         GameEngine.Current.Platform.Http.Send(request, response =>
         {
+            Remember(new TrackingPost(eventName, sent, response.StatusCode, response.Error));
             if (response.IsSuccess) Engine.Logging.Log.Info("API POST");
             else Engine.Logging.Log.Error("API POST failed: " + (response.Error ?? "HTTP " + Text(response.StatusCode)));
         });
     }
 
+    /// <summary>The latest posts that were answered (or failed), oldest first.</summary>
+    public static IReadOnlyCollection<TrackingPost> RecentPosts => _recent;
+
+    private static void Remember(TrackingPost post)
+    {
+        if (_recent.Count == KeptPosts) _recent.Dequeue();
+        _recent.Enqueue(post);
+    }
+
     internal static void Reset()
     {
+        _recent.Clear();
         isInit = false;
         _idfa = "";
         _sessionId = "";
