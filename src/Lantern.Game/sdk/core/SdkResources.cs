@@ -14,7 +14,8 @@ namespace Lantern.Game.Sdk.Core;
 /// of the same path in "sdk-settings.json" in the data folder, then environment variables, and cached
 /// for the run of the engine. A file that cannot be read falls back to the defaults; so does each field
 /// whose value cannot be used, with a warning that names the field and the kind of value it takes
-/// (never its value, nor a name that holds a configured secret), while the other fields still apply. The file maps paths to objects of the asset's fields, for example
+/// (never its value; a stray key only when it is a slip of a real name, as it may be a secret), while
+/// the other fields still apply. The file maps paths to objects of the asset's fields, for example
 /// <c>{ "Kestrel/Debug/KSDebugSettings": { "logEnabled": true, "Mediation": "#FFB547" } }</c>.
 /// </summary>
 public static class SdkResources
