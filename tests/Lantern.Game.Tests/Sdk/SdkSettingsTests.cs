@@ -108,6 +108,7 @@ public sealed class SdkSettingsTests
         { KSAttributionSettings.path, "environment", "-1", "takes a whole number, one of 0 (Sandbox), 1 (Production);" },
         { KSDebugSettings.path, "Mediation", "5", "takes a colour such as \"#FFB547\";" },
         { "Kestrel/KSLocalisationSettings", "geoUrl", "[1]", "takes text;" },
+        { KSAdSdkSettings.path, "demoFailureRate", "5", "takes a number from 0 to 1; clamped" },
     };
 
     [Theory]
@@ -126,6 +127,33 @@ public sealed class SdkSettingsTests
         Assert.Contains("\"" + entry + "\" field \"" + field + "\" " + says, warning.Message, StringComparison.Ordinal);
         foreach (var dotnetName in new[] { "Int32", "Single", "Boolean", "String", "Color", "AttributionLogLevel", "AttributionEnvironment" })
             Assert.DoesNotContain(dotnetName, warning.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string, string> BadVariables => new()
+    {
+        // variable, what it holds, what the warning says, the field as it then reads
+        { "LANTERN_DEMO_ADS", "maybe", "LANTERN_DEMO_ADS (field \"demoAds\" of \"Kestrel/KSAdSdkSettings\") takes true or false; ignored", "demoAds=True" },
+        { "LANTERN_DEMO_ADS", SecretValue, "LANTERN_DEMO_ADS (field \"demoAds\" of \"Kestrel/KSAdSdkSettings\") takes true or false; ignored", "demoAds=True" },
+        { "LANTERN_DEMO_ADS_FAILURE_RATE", "lots", "LANTERN_DEMO_ADS_FAILURE_RATE (field \"demoFailureRate\" of \"Kestrel/KSAdSdkSettings\") takes a number; ignored", "demoFailureRate=0.2" },
+        { "LANTERN_DEMO_ADS_FAILURE_RATE", "NaN", "(field \"demoFailureRate\" of \"Kestrel/KSAdSdkSettings\") takes a number; ignored", "demoFailureRate=0.2" },
+        { "LANTERN_DEMO_ADS_FAILURE_RATE", "5", "\"Kestrel/KSAdSdkSettings\" field \"demoFailureRate\" takes a number from 0 to 1; clamped", "demoFailureRate=1" },
+        { "LANTERN_SDK_LOG", "loud", "LANTERN_SDK_LOG (field \"logEnabled\" of \"Kestrel/Debug/KSDebugSettings\") takes true or false; ignored", "logEnabled=False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadVariables))]
+    public void A_variable_that_cannot_be_read_keeps_the_field_with_one_warning_and_never_its_value(string variable, string value, string says, string reads)
+    {
+        using var h = new SdkHarness(environment: new Dictionary<string, string> { [variable] = value }).Start();
+        h.Run(0.1f);
+        var field = reads.Split('=')[0];
+        object settings = field == "logEnabled" ? KSDebugSettings.settings : KSAdSdkSettings.settings;
+
+        Assert.Equal(reads, field + "=" + Field(settings, field));
+        var warning = Assert.Single(h.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains(field, StringComparison.Ordinal));
+        Assert.Contains(says, warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(value, warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(h.Logs, l => l.Message.Contains(SecretValue, StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string, string[]> Secrets => new()

@@ -76,6 +76,28 @@ public static class SdkResources
         }
     }
 
+    /// <summary>
+    /// Reads a true-or-false variable over <paramref name="value"/>; one that is set but cannot be read
+    /// keeps the value, with a warning naming the variable and the field (never what it holds).
+    /// </summary>
+    public static void ReadVariable(Func<string, string?> environment, string variable, string path, string field, ref bool value)
+    {
+        if (environment(variable) is not { Length: > 0 } text) return;
+        if (TryReadBool(text, out var read)) value = read;
+        else WarnVariable(variable, path, field, typeof(bool));
+    }
+
+    /// <summary>Reads a number variable over <paramref name="value"/>, as <see cref="ReadVariable(Func{string, string?}, string, string, string, ref bool)"/> does.</summary>
+    public static void ReadVariable(Func<string, string?> environment, string variable, string path, string field, ref float value)
+    {
+        if (environment(variable) is not { Length: > 0 } text) return;
+        if (TryReadFloat(text, out var read) && float.IsFinite(read)) value = read;
+        else WarnVariable(variable, path, field, typeof(float));
+    }
+
+    private static void WarnVariable(string variable, string path, string field, Type type) =>
+        Log.Warning($"{variable} (field \"{field}\" of \"{path}\") takes {KindOf(type)}; ignored");
+
     public static bool TryReadBool(string? text, out bool value)
     {
         switch (text?.Trim().ToLowerInvariant())
