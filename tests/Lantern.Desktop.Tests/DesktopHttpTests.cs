@@ -33,6 +33,13 @@ public sealed class DesktopHttpTests : IAsyncLifetime
         });
         _app.MapGet("/moved", () => Results.Redirect("/hello"));
         _app.MapGet("/missing", () => Results.Text("gone", statusCode: 404));
+        // 200 MB announced up front, and an answer that never ends: a few bytes of either are enough.
+        _app.MapGet("/huge", async (HttpContext c) =>
+        {
+            c.Response.ContentLength = 200L << 20;
+            await WriteUntilAbortedAsync(c, 200L << 20);
+        });
+        _app.MapGet("/endless", (HttpContext c) => WriteUntilAbortedAsync(c, long.MaxValue));
         _app.MapGet("/slow", async () =>
         {
             try { await Task.Delay(Timeout.Infinite, _release.Token); }
@@ -48,6 +55,18 @@ public sealed class DesktopHttpTests : IAsyncLifetime
         await _release.CancelAsync();
         await _app.DisposeAsync();
         _release.Dispose();
+    }
+
+    private static async Task WriteUntilAbortedAsync(HttpContext c, long total)
+    {
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'x');
+        try
+        {
+            for (long sent = 0; sent < total; sent += chunk.Length)
+                await c.Response.Body.WriteAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, total - sent)), c.RequestAborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or InvalidOperationException) { }
     }
 
     private static HttpResponse Send(HttpRequest request)
@@ -184,6 +203,31 @@ public sealed class DesktopHttpTests : IAsyncLifetime
     {
         var r = Send(new HttpRequest("GET", _base + "/hello") { Timeout = TimeSpan.FromSeconds(3e9) });
         Assert.Equal(new HttpResponse(200, "hi there", null), r);
+    }
+
+    [Theory]
+    [InlineData("/huge")]
+    [InlineData("/endless")]
+    public void Only_the_start_of_an_oversized_answer_is_read(string path)
+    {
+        var lines = new List<string>();
+        void Listen(LogEntry e)
+        {
+            lock (lines) lines.Add(e.Message);
+        }
+        Log.AddListener(Listen);
+        HttpResponse r;
+        try
+        {
+            r = Send(new HttpRequest("GET", _base + path) { Timeout = TimeSpan.FromSeconds(60) });
+        }
+        finally
+        {
+            Log.RemoveListener(Listen);
+        }
+        Assert.Equal((200, (string?)null, DesktopHttp.MaxBodyBytes), (r.StatusCode, r.Error, r.Body.Length));
+        Assert.Equal(new string('x', 16), r.Body[..16]);
+        lock (lines) Assert.Contains(lines, l => l.Contains("HTTP GET to 127.0.0.1: the answer is longer than"));
     }
 
     [Fact]

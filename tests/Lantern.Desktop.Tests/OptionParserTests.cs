@@ -18,6 +18,9 @@ public sealed class OptionParserTests
         { ["--bench", "--size", "1080x1920"], new DesktopOptions { Bench = true, Size = (1080, 1920) } },
         { ["--size=360X900"], new DesktopOptions { Size = (360, 900) } },
         { ["--dev", "--fight", "--seed", "-3"], new DesktopOptions { DeveloperMode = true, Fight = true, Seed = -3 } },
+        { ["--dev", "--clock-offset", "3.5"], new DesktopOptions { DeveloperMode = true, ClockOffsetDays = 3.5 } },
+        { ["--clock-offset=-0.25", "--dev"], new DesktopOptions { DeveloperMode = true, ClockOffsetDays = -0.25 } },
+        { ["--dev", "--clock-offset", "3650"], new DesktopOptions { DeveloperMode = true, ClockOffsetDays = 3650 } },
     };
 
     [Theory]
@@ -49,6 +52,13 @@ public sealed class OptionParserTests
     [InlineData(new[] { "--size", "540x960x2" }, "not '540x960x2'")]
     [InlineData(new[] { "--seed", "many" }, "--seed needs a whole number, not 'many'")]
     [InlineData(new[] { "--fight" }, "--fight only goes with --dev")]
+    [InlineData(new[] { "--clock-offset", "3" }, "--clock-offset only goes with --dev")]
+    [InlineData(new[] { "--dev", "--clock-offset" }, "--clock-offset needs a number of days")]
+    [InlineData(new[] { "--dev", "--clock-offset", "three" }, "from -3650 to 3650, not 'three'")]
+    [InlineData(new[] { "--dev", "--clock-offset", "3651" }, "not '3651'")]
+    [InlineData(new[] { "--dev", "--clock-offset", "1e308" }, "not '1e308'")]
+    [InlineData(new[] { "--dev", "--clock-offset", "NaN" }, "not 'NaN'")]
+    [InlineData(new[] { "--dev", "--clock-offset", "3,5" }, "not '3,5'")]
     public void Rejected_command_lines_say_why(string[] args, string reason)
     {
         var r = OptionParser.Parse(args);

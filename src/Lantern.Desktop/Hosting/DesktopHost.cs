@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Lantern.Desktop.Audio;
 using Lantern.Desktop.Input;
@@ -9,6 +10,8 @@ using Lantern.Engine.Audio;
 using Lantern.Engine.Logging;
 using Lantern.Game;
 using Lantern.Game.Economy;
+using Lantern.Game.Sdk;
+using Lantern.Game.Sdk.Core;
 using Raylib_cs;
 
 namespace Lantern.Desktop.Hosting;
@@ -133,6 +136,11 @@ public sealed class DesktopHost
         engine.Platform.Screen = screen;
         engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
         engine.Ui.TextMeasurer = renderer.Fonts;
+        if (_options.ClockOffsetDays is { } days)
+        {
+            KSSdk.Use(clock: new OffsetClock(TimeProvider.System, TimeSpan.FromDays(days)));
+            Log.Info("Clock moved by " + days.ToString(CultureInfo.InvariantCulture) + " days");
+        }
 
         // Ctrl+C or a polite kill ends the loop like closing the window, so preferences are flushed.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);

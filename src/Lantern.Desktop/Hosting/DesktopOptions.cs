@@ -21,6 +21,9 @@ public sealed record DesktopOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Developer mode only: the SDK layer's clock runs this many days ahead (behind when negative).</summary>
+    public double? ClockOffsetDays { get; init; }
+
     /// <summary>The window's size; null means the remembered one, or the default.</summary>
     public (int Width, int Height)? Size { get; init; }
 }

@@ -21,6 +21,8 @@ public static class OptionParser
           --dev                       developer mode: debug console (`), shortcut keys
           --seed N                    a fixed random seed, so a run can be played again
           --fight                     with --dev: press FIGHT as soon as the board shows
+          --clock-offset DAYS         with --dev: start with the clock moved by DAYS (may be
+                                      fractional or negative), to try retention days by hand
         Options that take a value also accept --option=VALUE.
           --help                      show this text
           --version                   show the version
@@ -35,6 +37,7 @@ public static class OptionParser
         var bench = false;
         var fight = false;
         int? seed = null;
+        double? clockOffset = null;
         (int Width, int Height)? size = null;
         var list = Split(args);
         for (var i = 0; i < list.Count; i++)
@@ -60,6 +63,13 @@ public static class OptionParser
                     if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsedSeed))
                         return OptionParseResult.Fail($"--seed needs a whole number, not '{s}'");
                     seed = parsedSeed;
+                    break;
+                case "--clock-offset":
+                    if (!TryValue(list, ref i, out var d)) return OptionParseResult.Fail("--clock-offset needs a number of days");
+                    if (!double.TryParse(d, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var days)
+                        || !double.IsFinite(days) || Math.Abs(days) > MaxClockOffsetDays)
+                        return OptionParseResult.Fail($"--clock-offset needs a number of days from -{MaxClockOffsetDays} to {MaxClockOffsetDays}, not '{d}'");
+                    clockOffset = days;
                     break;
                 case "--size":
                     if (!TryValue(list, ref i, out var wh)) return OptionParseResult.Fail("--size needs a width and height, as 540x960");
@@ -87,6 +97,7 @@ public static class OptionParser
         if (frames is not null && screenshot is null) return OptionParseResult.Fail("--frames only goes with --screenshot");
         if (bench && screenshot is not null) return OptionParseResult.Fail("--bench does not go with --screenshot");
         if (fight && !dev) return OptionParseResult.Fail("--fight only goes with --dev");
+        if (clockOffset is not null && !dev) return OptionParseResult.Fail("--clock-offset only goes with --dev");
         return OptionParseResult.Run(new DesktopOptions
         {
             DataDir = dataDir,
@@ -96,9 +107,13 @@ public static class OptionParser
             Bench = bench,
             Fight = fight,
             Seed = seed,
+            ClockOffsetDays = clockOffset,
             Size = size,
         });
     }
+
+    // Ten years either way tries every retention day; much further and dates leave the calendar.
+    public const int MaxClockOffsetDays = 3650;
 
     // Smaller than this the board's captions cannot be read; the window refuses to shrink further.
     public const int MinWidth = 270;

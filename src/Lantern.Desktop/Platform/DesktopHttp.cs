@@ -10,6 +10,7 @@ namespace Lantern.Desktop.Platform;
 /// back to it. Redirects are not followed (a request goes only where the game sent it), each request
 /// has its own timeout, and header values never reach the log. Each request has a connection of its
 /// own: a pooled one that the server has meanwhile closed would lose a post that is never resent.
+/// Only the first <see cref="MaxBodyBytes"/> of an answer are read; the rest is dropped with the connection.
 /// </summary>
 public sealed class DesktopHttp : IHttpService, IDisposable
 {
@@ -18,6 +19,9 @@ public sealed class DesktopHttp : IHttpService, IDisposable
 
     // A longer timeout than this is a setting gone wrong; the timer cannot count much further anyway.
     private static readonly TimeSpan MaxTimeout = TimeSpan.FromMinutes(10);
+
+    /// <summary>The game's answers (a country, a tracking acknowledgement) are a few hundred bytes.</summary>
+    public const int MaxBodyBytes = 64 * 1024;
 
     public DesktopHttp(MainThreadQueue mainThread)
     {
@@ -47,8 +51,9 @@ public sealed class DesktopHttp : IHttpService, IDisposable
         try
         {
             using var message = Build(request, uri);
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var (body, cut) = await ReadBoundedAsync(response.Content, timeout.Token).ConfigureAwait(false);
+            if (cut) Log.Warning($"HTTP {request.Method} to {uri.Host}: the answer is longer than {MaxBodyBytes} bytes; only its start is read");
             result = new HttpResponse((int)response.StatusCode, body, null);
         }
         catch (OperationCanceledException)
@@ -61,6 +66,36 @@ public sealed class DesktopHttp : IHttpService, IDisposable
         }
         if (result.Error is not null) Log.Warning($"HTTP {request.Method} to {uri.Host} failed: {result.Error}");
         _mainThread.Post(() => onDone(result));
+    }
+
+    private static async Task<(string Body, bool Cut)> ReadBoundedAsync(HttpContent content, CancellationToken token)
+    {
+        var buffer = new byte[MaxBodyBytes + 1];
+        var length = 0;
+        await using (var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false))
+        {
+            int n;
+            while (length < buffer.Length && (n = await stream.ReadAsync(buffer.AsMemory(length), token).ConfigureAwait(false)) > 0) length += n;
+        }
+        var cut = length > MaxBodyBytes;
+        length = Math.Min(length, MaxBodyBytes);
+        var encoding = TextEncoding(content.Headers.ContentType?.CharSet);
+        var preamble = encoding.Preamble;
+        var start = buffer.AsSpan(0, length).StartsWith(preamble) ? preamble.Length : 0;
+        return (encoding.GetString(buffer, start, length - start), cut);
+    }
+
+    private static Encoding TextEncoding(string? charset)
+    {
+        if (string.IsNullOrWhiteSpace(charset)) return Encoding.UTF8;
+        try
+        {
+            return Encoding.GetEncoding(charset.Trim('"', ' '));
+        }
+        catch (ArgumentException)
+        {
+            return Encoding.UTF8;
+        }
     }
 
     private static HttpRequestMessage Build(HttpRequest request, Uri uri)

@@ -94,7 +94,7 @@ public static class KSSdk
         return DemoAdNetwork.Create(new DemoAdNetworkOptions
         {
             LoadDelay = s.demoLoadDelay,
-            FailureRate = Math.Clamp(s.demoFailureRate, 0f, 1f),
+            FailureRate = s.demoFailureRate,
             InterstitialCloseDelay = s.demoInterstitialCloseDelay,
             RewardedDuration = s.demoRewardedDuration,
         });

@@ -27,8 +27,16 @@ public sealed class KSAdSdkSettings : ISdkSettings
 
     public void ApplyEnvironment(Func<string, string?> environment)
     {
-        if (SdkResources.TryReadBool(environment("LANTERN_DEMO_ADS"), out var on)) demoAds = on;
-        if (SdkResources.TryReadFloat(environment("LANTERN_DEMO_ADS_FAILURE_RATE"), out var rate)) demoFailureRate = rate;
+        SdkResources.ReadVariable(environment, "LANTERN_DEMO_ADS", path, nameof(demoAds), ref demoAds);
+        SdkResources.ReadVariable(environment, "LANTERN_DEMO_ADS_FAILURE_RATE", path, nameof(demoFailureRate), ref demoFailureRate);
         if (environment("LANTERN_AD_SDK_KEY") is { Length: > 0 } key) adSdkKey = key;
+    }
+
+    public void Clamp(Action<string, string> changed)
+    {
+        var rate = Math.Clamp(demoFailureRate, 0f, 1f);
+        if (rate == demoFailureRate) return;
+        demoFailureRate = rate;
+        changed(nameof(demoFailureRate), "a number from 0 to 1");
     }
 }

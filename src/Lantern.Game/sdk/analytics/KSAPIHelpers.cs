@@ -6,6 +6,9 @@ namespace Lantern.Game.Sdk.Analytics;
 /// <summary>Signing of tracking posts with the secret shared with the endpoint.</summary>
 public static class KSAPIHelpers
 {
+    /// <summary>The length of the secret agreed with the endpoint.</summary>
+    public const int SecretLength = 16;
+
     private static string _secret = "";
 
     public static bool HasSecret => _secret.Length > 0;

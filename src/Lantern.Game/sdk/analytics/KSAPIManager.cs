@@ -16,6 +16,10 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
     public static bool isInit;
     public static string _idfa = "";
 
+    /// <summary>How many of the latest posts <see cref="RecentPosts"/> keeps.</summary>
+    public const int KeptPosts = 8;
+
+    private static readonly Queue<TrackingPost> _recent = new();
     private static string _sessionId = "";
     private static bool _reportedOff;
 
@@ -61,9 +65,7 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
         isInit = true;
         var secret = KSAPISettings.settings.trackingSecret;
         KSAPIHelpers.SetSecret(secret);
-        // Peers sign with the same ASCII key, each such character as '?', so the signature stays as it is.
-        if (!System.Text.Ascii.IsValid(secret))
-            Engine.Logging.Log.Warning("The tracking secret holds characters outside ASCII; each is signed as '?'");
+        WarnOfSecret(secret);
         var time = UnixNow();
         _idfa = GameEngine.Current.Platform.Device.AdvertisingId ?? "";
         NewEvent("ga_user", time);
@@ -122,15 +124,27 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
             ContentType = "application/json",
             Timeout = TimeSpan.FromSeconds(KSAPISettings.settings.timeoutSeconds),
         };
+        var sent = KSSdk.Clock.GetUtcNow().ToUnixTimeSeconds();
         GameEngine.Current.Platform.Http.Send(request, response =>
         {
+            Remember(new TrackingPost(eventName, sent, response.StatusCode, response.Error));
             if (response.IsSuccess) Engine.Logging.Log.Info("API POST");
             else Engine.Logging.Log.Error("API POST failed: " + (response.Error ?? "HTTP " + Text(response.StatusCode)));
         });
     }
 
+    /// <summary>The latest posts that were answered (or failed), oldest first.</summary>
+    public static IReadOnlyCollection<TrackingPost> RecentPosts => _recent;
+
+    private static void Remember(TrackingPost post)
+    {
+        if (_recent.Count == KeptPosts) _recent.Dequeue();
+        _recent.Enqueue(post);
+    }
+
     internal static void Reset()
     {
+        _recent.Clear();
         isInit = false;
         _idfa = "";
         _sessionId = "";
@@ -138,6 +152,20 @@ public sealed class KSAPIManager : KSAnalyticsAbstract<KSAPIManager>
     }
 
     private static string UnixNow() => KSSdk.Clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The secret's length and its characters, checked once at start; never its value.</summary>
+    private static void WarnOfSecret(string secret)
+    {
+        if (secret.Length == 0) return;
+        var field = "\"" + KSAPISettings.path + "\" field \"" + nameof(KSAPISettings.trackingSecret) + "\" (or LANTERN_TRACKING_SECRET)";
+        if (secret.Length != KSAPIHelpers.SecretLength)
+            Engine.Logging.Log.Warning(field + " takes text of " + KSAPIHelpers.SecretLength.ToString(CultureInfo.InvariantCulture)
+                                       + " characters; the endpoint will refuse what this one signs");
+        // Peers sign with the same ASCII key, so the signature stays as it is; only the warning says how.
+        if (!System.Text.Ascii.IsValid(secret))
+            Engine.Logging.Log.Warning(field + " holds characters outside ASCII; the key signs each UTF-16 unit of them as \"?\","
+                                       + " so an accented letter becomes one \"?\" and an emoji two");
+    }
 
     private static bool CanPost(string url)
     {

@@ -31,5 +31,5 @@ public sealed class KSAPISettings : ISdkSettings
         if (environment("LANTERN_TRACKING_SECRET") is { Length: > 0 } secret) trackingSecret = secret;
     }
 
-    public void Clamp(Action<string> changed) => SdkTimeout.Clamp(ref timeoutSeconds, nameof(timeoutSeconds), changed);
+    public void Clamp(Action<string, string> changed) => SdkTimeout.Clamp(ref timeoutSeconds, nameof(timeoutSeconds), changed);
 }

@@ -19,6 +19,7 @@ public abstract class KSATTAbstract<T> : KSModuleChild<T> where T : KSATTAbstrac
     public void Request()
     {
         Log("Current platform : Android - No need for ATT");
+        KSTrackingAutorization.attOrigin = ConsentOrigin.AssumedThisRun;
         ATTAnswered(true);
     }
 

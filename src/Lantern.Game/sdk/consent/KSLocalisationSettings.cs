@@ -19,5 +19,5 @@ public sealed class KSLocalisationSettings : ISdkSettings
         if (environment("LANTERN_GEO_URL") is { Length: > 0 } url) geoUrl = url.Trim();
     }
 
-    public void Clamp(Action<string> changed) => SdkTimeout.Clamp(ref timeoutSeconds, nameof(timeoutSeconds), changed);
+    public void Clamp(Action<string, string> changed) => SdkTimeout.Clamp(ref timeoutSeconds, nameof(timeoutSeconds), changed);
 }

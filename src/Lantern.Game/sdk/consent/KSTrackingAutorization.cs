@@ -17,6 +17,12 @@ public static class KSTrackingAutorization
     public static string TcfV2String = "";
     public static Location? location;
 
+    /// <summary>Where <see cref="isATTCompliant"/> came from this run.</summary>
+    public static ConsentOrigin attOrigin;
+
+    /// <summary>Where <see cref="isGDPRCompliant"/> and the flags set with it came from this run.</summary>
+    public static ConsentOrigin gdprOrigin;
+
     public static event Action? Initialisation;
     public static event Action? OnInitialized;
     public static event Action? ATTInitialisation;
@@ -51,6 +57,10 @@ public static class KSTrackingAutorization
     /// <param name="answered">False when consent was only assumed (no panel applied): it holds for this run and is not stored.</param>
     internal static void GDPRInitialized(bool isGdprCompliant, bool isCCPACOmpliant, bool iCOPPACompliant, bool answered)
     {
+        // The stored answer is the only way through without the panel that still counts as answered.
+        gdprOrigin = !answered ? ConsentOrigin.AssumedThisRun
+            : isGDPRAlreadyAnswered && isGDPRCompliant ? ConsentOrigin.Stored
+            : ConsentOrigin.Answered;
         if (answered) StoreGdprAnswer(isGdprCompliant);
         isGDPRCompliant = isGdprCompliant;
         isCCPACompliant = isCCPACOmpliant;
@@ -77,6 +87,8 @@ public static class KSTrackingAutorization
         isCOPPACompliant = false;
         TcfV2String = "";
         location = null;
+        attOrigin = ConsentOrigin.Waiting;
+        gdprOrigin = ConsentOrigin.Waiting;
         Initialisation = null;
         OnInitialized = null;
         ATTInitialisation = null;

@@ -5,6 +5,9 @@ public interface ISdkSettings
 {
     void ApplyEnvironment(Func<string, string?> environment);
 
-    /// <summary>Brings values into their ranges once the file and the environment are applied; names each field it changed.</summary>
-    void Clamp(Action<string> changed) { }
+    /// <summary>
+    /// Brings values into their ranges once the file and the environment are applied; names each field
+    /// it changed and what it takes.
+    /// </summary>
+    void Clamp(Action<string, string> changed) { }
 }

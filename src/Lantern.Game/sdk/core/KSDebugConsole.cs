@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Lantern.Engine.Input;
+using Lantern.Game.Sdk.Ads;
+using Lantern.Game.Sdk.Analytics;
 
 namespace Lantern.Game.Sdk.Core;
 
@@ -8,6 +10,7 @@ namespace Lantern.Game.Sdk.Core;
 /// An on-screen view of the engine log, opened and closed with the back-quote key in developer
 /// mode only, since it shows the raw save data. Log lines may
 /// arrive on any thread: they are queued there and put on the label by the main thread's frame.
+/// Its second page, the SDK inspector, shows the publisher layer's state while it is open.
 /// </summary>
 public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
 {
@@ -26,6 +29,15 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
     public int currentIndex;
     public int MaxLogSize = 16000;
     public bool opensWithKey;
+    public Text? _sdkText;
+    public GameObject? _sdkPage;
+    public GameObject? _logPage;
+    public Text? _title;
+    public Button? _pageButton;
+    public Text? _pageCaption;
+
+    // The page is rebuilt this often while it is open; a closed page costs nothing.
+    private const float InspectorRefreshSeconds = 0.25f;
 
     private static KSDebugConsole? _attached;
 
@@ -33,8 +45,14 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
     private readonly object _gate = new();
     private Action<LogEntry>? _listener;
     private int _lines;
+    private readonly StringBuilder _inspector = new();
+    private float _refreshIn;
+    private bool _adsStarted;
+    private double _lastInterstitialAt = -1;
 
     public bool IsOpen => _view is not null && _view.ActiveSelf;
+
+    public bool ShowsSdkPage => _sdkPage is not null && _sdkPage.ActiveSelf;
 
     protected override void OnCreate()
     {
@@ -44,6 +62,15 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
         _listener = e => OnLogReceived(e.Message, e.StackTrace ?? "", e.Level);
         Log.AddListener(_listener);
         _attached = this;
+        KSMediation.Initialisation += OnAdsStarted;
+        KSAnalytics.AdEvent += OnAdEvent;
+    }
+
+    private void OnAdsStarted() => _adsStarted = true;
+
+    private void OnAdEvent(AdAction action, AdType type, string sdkName, string placement)
+    {
+        if (action == AdAction.Show && type == AdType.Interstitial) _lastInterstitialAt = Time.UnscaledTimeSinceStart;
     }
 
     protected override void OnDestroy() => Detach();
@@ -55,6 +82,8 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
     {
         if (_listener is not null) Log.RemoveListener(_listener);
         _listener = null;
+        KSMediation.Initialisation -= OnAdsStarted;
+        KSAnalytics.AdEvent -= OnAdEvent;
         if (_attached == this) _attached = null;
     }
 
@@ -62,9 +91,34 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
     {
         if (opensWithKey && Keyboard.Pressed(ToggleKey)) SetOpen(!IsOpen);
         while (_incoming.TryDequeue(out var line)) AddMessage(line);
+        if (!IsOpen || !ShowsSdkPage) return;
+        _refreshIn -= Time.UnscaledDeltaTime;
+        if (_refreshIn <= 0f) RefreshInspector();
     }
 
     public void SetOpen(bool open) => _view?.SetActive(open);
+
+    /// <summary>Switches between the log and the SDK inspector.</summary>
+    public void TogglePage() => ShowPage(!ShowsSdkPage);
+
+    public void ShowPage(bool sdk)
+    {
+        _sdkPage?.SetActive(sdk);
+        _logPage?.SetActive(!sdk);
+        if (_title is not null) _title.Content = sdk ? "SDK  ( ` to close )" : "Log  ( ` to close )";
+        if (_pageCaption is not null) _pageCaption.Content = sdk ? "Log" : "SDK";
+        if (sdk) RefreshInspector();
+    }
+
+    /// <summary>Rebuilds the SDK page from the state as it is now.</summary>
+    public void RefreshInspector()
+    {
+        _refreshIn = InspectorRefreshSeconds;
+        if (_sdkText is null) return;
+        _inspector.Clear();
+        SdkInspector.Write(_inspector, _adsStarted, _lastInterstitialAt < 0 ? null : Time.UnscaledTimeSinceStart - _lastInterstitialAt);
+        _sdkText.Content = _inspector.ToString();
+    }
 
     /// <summary>May run on any thread.</summary>
     public void OnLogReceived(string message, string stacktrace, LogLevel type)
@@ -129,9 +183,14 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
         panel.RectTransform.SizeDelta = Vector2.Zero;
         _view = panel.GameObject;
 
-        var title = SdkUi.Label(panel.Transform, "Title", "Log  ( ` to close )", 40f, SdkUi.Lantern);
-        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -12f), new Vector2(640f, 60f));
-        title.Alignment = TextAlignment.Left;
+        _title = SdkUi.Label(panel.Transform, "Title", "Log  ( ` to close )", 40f, SdkUi.Lantern);
+        _title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -12f), new Vector2(560f, 60f));
+        _title.Alignment = TextAlignment.Left;
+
+        _pageButton = SdkUi.Button(panel.Transform, "PageButton", "SDK", SdkUi.Lantern, 36f);
+        _pageButton.GameObject.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-220f, -12f), new Vector2(180f, 64f));
+        _pageButton.AddListener(TogglePage);
+        _pageCaption = _pageButton.GetComponentInChildren<Text>();
 
         var clear = SdkUi.Button(panel.Transform, "ClearButton", "Clear", SdkUi.Lantern, 36f);
         clear.GameObject.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -12f), new Vector2(180f, 64f));
@@ -152,6 +211,18 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
         trt.Pivot = new Vector2(0.5f, 1f);
         trt.SizeDelta = new Vector2(0f, 40f);
         _scrollRect.Content = trt;
+        _logPage = viewport;
+
+        var page = GameObject.CreateUi("SdkPage", panel.Transform);
+        var prt = page.RectTransform;
+        prt.Stretch();
+        prt.SizeDelta = new Vector2(-40f, -110f);
+        prt.AnchoredPosition = new Vector2(0f, -40f);
+        _sdkText = SdkUi.Label(page.Transform, "Inspector", "", 30f, SdkUi.Cream);
+        _sdkText.Alignment = TextAlignment.TopLeft;
+        _sdkText.RectTransform.Stretch();
+        _sdkPage = page;
+        page.SetActive(false);
         _view.SetActive(false);
     }
 }

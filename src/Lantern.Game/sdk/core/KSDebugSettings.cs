@@ -24,6 +24,6 @@ public sealed class KSDebugSettings : ISdkSettings
 
     public void ApplyEnvironment(Func<string, string?> environment)
     {
-        if (SdkResources.TryReadBool(environment("LANTERN_SDK_LOG"), out var on)) logEnabled = on;
+        SdkResources.ReadVariable(environment, "LANTERN_SDK_LOG", path, nameof(logEnabled), ref logEnabled);
     }
 }
