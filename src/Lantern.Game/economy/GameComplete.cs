@@ -252,7 +252,7 @@ public sealed class GameComplete : Behaviour
         if (!rewardAdPlayed)
         {
             Log.Info("Calling the Interstitial Ad");
-            GameManager.Instance?.ShowInterstitialAd();
+            GameManager.Instance?.ShowInterstitialAd(GameManager.InterstitialPlacement);
         }
         GameManager.Instance?.ReloadScene();
     }
