@@ -194,7 +194,7 @@ public sealed class GameManager : Behaviour
     }
 
     // From the game over on, the level's result and its coins stand together.
-    private static void OnFightCounted(bool won) => Prefs.DeleteKey(PF_FIGHT_START_COINS);
+    private void OnFightCounted(bool won) => Prefs.DeleteKey(PF_FIGHT_START_COINS);
 
     // A fight left before its end is fought again from the board saved at its start, so the coins it
     // had paid go back too: a fight's coins count once, when it ends. The mark never adds coins.
