@@ -3,11 +3,11 @@ using System.Text;
 using System.Text.Json;
 using CsCheck;
 using Lantern.Engine.Core;
+using Lantern.Engine.Input;
 using Lantern.Engine.UI;
 using Lantern.Game.Board;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
-using Lantern.Engine.Input;
 using Lantern.Game.Economy;
 using Lantern.Game.Platform;
 using Lantern.Game.Scenes;
@@ -56,6 +56,7 @@ public sealed class PlayerActionSequenceTests
         FocusLoss,
         Wait,
         AdClose,
+        Gallery,
     }
 
     private const int WalkLength = 4;
@@ -507,6 +508,9 @@ public sealed class PlayerActionSequenceTests
                         break;
                     case Press.Wait:
                         WatchFor(1f);
+                        break;
+                    case Press.Gallery:
+                        Watch(() => session.Click("GalleryButton"));
                         break;
                     case Press.AdClose:
                         if (Ad is { } card) Watch(() => PlayerPointer.Click(session.Engine, session.Input, card.CloseButton.GameObject));
