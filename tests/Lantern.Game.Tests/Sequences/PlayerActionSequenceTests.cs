@@ -114,6 +114,9 @@ public sealed class PlayerActionSequenceTests
         new Step[] { new(Act.BuyArmed, 0, 0), new(Act.Fight, 0, 0), new(Act.BuyMelee, 0, 0), new(Act.Kill, 0, 0), new(Act.Fight, 0, 1), new(Act.Restart, 0, 0) },
         // a merge-all, a new level announced, a drag merge and an upgrade, then a kill
         new Step[] { new(Act.AddUnit, 0, 0), new(Act.MergeAll, 0, 0), new(Act.BuyArmed, 0, 0), new(Act.Drag, 0, 8), new(Act.Income, 0, 0), new(Act.Kill, 0, 0), new(Act.Tap, 1, 0) },
+        // a multiplier caught through the rewarded ad, then a crash between the next board write and the coins
+        new Step[] { new(Act.BuyArmed, 0, 0), new(Act.Income, 0, 0), new(Act.Income, 0, 0), new(Act.BuyMelee, 0, 0), new(Act.BuyArmed, 0, 0),
+            new(Act.Fight, 0, 1), new(Act.Drag, 0, 13), new(Act.KillBetweenWrites, 0, 0) },
         // pause, Settings from the pause panel, Done: the interstitial it asks for must let the player go
         new Step[] { new(Act.Menu, Number(Press.Escape, Press.PauseSettings, Press.SettingsDone, Press.Wait), 0), new(Act.BuyArmed, 0, 0) },
         // Settings from the gear closed by its ✕, then from the pause panel closed by Escape, a minute apart, with focus lost between

@@ -55,13 +55,7 @@ public sealed class AdBreakTests
 
         public void Click(string name) => Click(GameHarness.Button(name));
 
-        public void Click(Button button)
-        {
-            var canvas = UiSystem.CanvasOf(button.GameObject)!;
-            Sdk.Input.MoveTo(canvas.CanvasToScreen(Sdk.Engine.Ui.RectOf(button.GameObject.RectTransform).Center));
-            Sdk.Input.Click();
-            Sdk.Run(2f / 60f);
-        }
+        public void Click(Button button) => AdBreakTests.Click(Sdk, button);
 
         /// <summary>Closes Settings the way the case names: the Escape key, the Done button or the ✕ in its corner.</summary>
         public void CloseSettings(string how)
@@ -188,5 +182,13 @@ public sealed class AdBreakTests
         game.Run(0.1f);
         game.Click(screen.btn1!);
         Assert.Equal(AdNetworkFormat.Rewarded, game.Demo.OpenCard?.Format);
+    }
+
+    private static void Click(SdkHarness sdk, Button button)
+    {
+        var canvas = UiSystem.CanvasOf(button.GameObject)!;
+        sdk.Input.MoveTo(canvas.CanvasToScreen(sdk.Engine.Ui.RectOf(button.GameObject.RectTransform).Center));
+        sdk.Input.Click();
+        sdk.Run(2f / 60f);
     }
 }
