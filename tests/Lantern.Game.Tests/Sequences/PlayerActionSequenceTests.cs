@@ -396,6 +396,8 @@ public sealed class PlayerActionSequenceTests
                 _lastSaveInFight = _inFight;
                 Saved = FromDisk(file);
             }
+            // Coins may go to disk on their own, as the level-complete screen's ad pay does.
+            else if (_lastFile.Length > 0 && !prefs.AsSpan().SequenceEqual(_prefsSeen)) Saved = FromDisk(_lastFile);
             _prefsSeen = prefs;
         }
 
