@@ -20,6 +20,13 @@ public sealed class GameManager : Behaviour
     private const float MergeAllDelay = 0.2f;
     private const float ResultToGameOverDelay = 5f;
 
+    // Interstitials come at most once a minute of play, and never while a new player learns the first levels.
+    public const float InterstitialSpacing = 60f;
+    public const int FirstInterstitialLevelIndex = 3;
+
+    /// <summary>The coins when the fight began; kept only until that fight ends.</summary>
+    public const string PF_FIGHT_START_COINS = "FIGHT_START_COINS";
+
     public static GameManager? Instance { get; internal set; }
 
     public bool gamePlay;
@@ -37,6 +44,9 @@ public sealed class GameManager : Behaviour
     public Routine? gameCompleteRoutine;
     public bool IS_TAP_Enable;
 
+    // The level this scene plays: the level-complete screen asks for its ad after the index has moved on.
+    private int _levelIndexAtLoad;
+
     public Character[] Characters => chars.ToArray();
     public EnemySpawner? EnemyParent => enemySpawner;
     public int RewardEarned => reward;
@@ -50,6 +60,8 @@ public sealed class GameManager : Behaviour
     {
         Instance = this;
         PlayerData.Init();
+        _levelIndexAtLoad = PlayerData.levelIndex;
+        TakeBackCoinsOfUnfinishedFight();
         Application.Platform.Screen.KeepAwake = true;
         var holder = GameObject.Find(StringManager.s_gameManagerObjectName);
         m_timerManager = holder?.GetComponent<TimerManager>();
@@ -66,11 +78,16 @@ public sealed class GameManager : Behaviour
         if (level >= 3 && level <= 11 && level % 5 == 0) EventSystemManager.OpenRateUsPanels?.Invoke();
     }
 
-    protected override void OnEnable() => EventSystemManager.OnUiFightButtonTapped += OnStartButtonTapped;
+    protected override void OnEnable()
+    {
+        EventSystemManager.OnUiFightButtonTapped += OnStartButtonTapped;
+        EventSystemManager.OnGameOver += OnFightCounted;
+    }
 
     protected override void OnDisable()
     {
         EventSystemManager.OnUiFightButtonTapped -= OnStartButtonTapped;
+        EventSystemManager.OnGameOver -= OnFightCounted;
         PlayerData.onCoinChangedDetailed -= OnCoinValueChangedDetailed;
     }
 
@@ -120,10 +137,24 @@ public sealed class GameManager : Behaviour
     public void Show_NotEnoughCoin_Dialog() => Not_Enough_Dialog.Open();
 
     public const string InterstitialPlacement = "level_complete";
+    public const string SettingsClosedPlacement = "settings_closed";
     public const string RewardedPlacement = "level_complete_multiplier";
 
-    /// <summary>Advertising hook, called when an interstitial would be due.</summary>
-    public void ShowInterstitialAd() => KSMediation.ShowInterstial(OnInterstitialAnswer, InterstitialPlacement, "", 0);
+    /// <summary>
+    /// Advertising hook, called when an interstitial would be due, with the place that asked for it.
+    /// Too soon after the last full-screen ad, or in the first levels, it answers "fail" as an ad that is not ready does.
+    /// </summary>
+    public void ShowInterstitialAd(string placement)
+    {
+        var since = KSAdSdk.timeSinceLastAd;
+        if (_levelIndexAtLoad < FirstInterstitialLevelIndex || (since >= 0f && since < InterstitialSpacing))
+        {
+            Log.Info($"Interstitial {placement} held back");
+            OnInterstitialAnswer(KSMediationStatus.Fail, placement, 0);
+            return;
+        }
+        KSMediation.ShowInterstial(OnInterstitialAnswer, placement, placement, 0);
+    }
 
     /// <summary>Advertising hook, called when the player asks for a rewarded video.</summary>
     public void ShowRewardedVideo() => KSMediation.ShowRewarded(OnRewardedAnswer, RewardedPlacement, "", 0);
@@ -136,7 +167,7 @@ public sealed class GameManager : Behaviour
     }
 
     private static void OnInterstitialAnswer(string status, string placement, int argument) =>
-        Log.Info($"Interstitial answered {status}");
+        Log.Info($"Interstitial {placement} answered {status}");
 
     // The multiplier pays once per level: a second "success" (or one arriving after the screen
     // already paid, or after the scene is gone) is ignored. A failed or unfinished ad lets the bar run again.
@@ -158,7 +189,23 @@ public sealed class GameManager : Behaviour
         gamePlay = true;
         if (m_MergeController is not null) Destroy(m_MergeController, MergeControllerLifetimeAfterFight);
         PlayerData.onCoinChangedDetailed += OnCoinValueChangedDetailed;
+        Prefs.SetInt(PF_FIGHT_START_COINS, PlayerData.coins);
         m_SaveLoadManager?.SaveGameState(Characters);
+    }
+
+    // From the game over on, the level's result and its coins stand together.
+    private void OnFightCounted(bool won) => Prefs.DeleteKey(PF_FIGHT_START_COINS);
+
+    // A fight left before its end is fought again from the board saved at its start, so the coins it
+    // had paid go back too: a fight's coins count once, when it ends. The mark never adds coins.
+    private static void TakeBackCoinsOfUnfinishedFight()
+    {
+        if (!Prefs.HasKey(PF_FIGHT_START_COINS)) return;
+        var before = Prefs.GetInt(PF_FIGHT_START_COINS);
+        Prefs.DeleteKey(PF_FIGHT_START_COINS);
+        if (before < 0 || before >= PlayerData.coins) return;
+        Log.Info($"Unfinished fight replayed: coins back from {PlayerData.coins} to {before}");
+        PlayerData.AddCoins(before - PlayerData.coins);
     }
 
     public void OnCoinValueChangedDetailed(int total, int change)

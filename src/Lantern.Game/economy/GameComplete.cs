@@ -249,10 +249,12 @@ public sealed class GameComplete : Behaviour
         yield return new WaitForSeconds(delay);
         if (coins is not null) coins.Content = Short(total);
         PlayerData.AddCoins(amount);
+        // What an ad was watched for goes to disk now, not with whatever the next level saves first.
+        if (amount > 0) Prefs.Save();
         if (!rewardAdPlayed)
         {
             Log.Info("Calling the Interstitial Ad");
-            GameManager.Instance?.ShowInterstitialAd();
+            GameManager.Instance?.ShowInterstitialAd(GameManager.InterstitialPlacement);
         }
         GameManager.Instance?.ReloadScene();
     }

@@ -28,7 +28,7 @@ public sealed class NewCharPanel : Behaviour
         if (bg is not null)
         {
             tweens.KillAll(bg);
-            tweens.ColorTo(bg, Dim, FadeTime);
+            tweens.ColorTo(bg, Dim, FadeTime).SetUnscaled();
         }
         if (box is null) return;
         tweens.KillAll(box);
@@ -49,7 +49,7 @@ public sealed class NewCharPanel : Behaviour
     public void CloseTheWindows()
     {
         var tweens = GameEngine.Current.Tweens;
-        if (bg is not null) tweens.Fade(bg, 0f, FadeTime);
+        if (bg is not null) tweens.Fade(bg, 0f, FadeTime).SetUnscaled();
         if (box is null)
         {
             this.Close();
@@ -66,8 +66,10 @@ public sealed class NewCharPanel : Behaviour
         }, card)).OnComplete(this.Close);
     }
 
+    // The popup is dismissed on the real clock, so it opens and closes whether or not game time runs.
     private Tween Eased(Tween tween)
     {
+        tween.SetUnscaled();
         if (curve is not null) tween.SetEase(curve);
         return tween;
     }

@@ -81,7 +81,8 @@ public sealed class DemoAdCard : Behaviour
     protected override void OnUpdate()
     {
         if (RewardEarned || (Format != AdNetworkFormat.Rewarded && CloseButton.Interactable)) return;
-        Remaining = MathF.Max(0f, Remaining - Time.DeltaTime);
+        // Real seconds: the card may open while game time stands still, and it must still let the player go.
+        Remaining = MathF.Max(0f, Remaining - Time.UnscaledDeltaTime);
         if (Format == AdNetworkFormat.Rewarded && Remaining <= 0f)
         {
             RewardEarned = true;

@@ -8,6 +8,8 @@ namespace Lantern.Game.UI;
 /// <summary>
 /// Escape closes the topmost open ad, panel or dialog; with none open it toggles the pause panel (Resume,
 /// Settings, Quit). P pauses and resumes a fight. Either stops game time; the UI keeps running.
+/// Settings opened from the pause panel takes its place rather than covering it, and closing it leads
+/// back to the board: a panel left open underneath would keep game time stopped behind whatever opens next.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -19,6 +21,9 @@ public sealed class PauseMenu : Behaviour
     private readonly List<(GameObject Root, Action Close)> _dismissables = new();
 
     private bool _fightPaused;
+
+    // Settings stands in for the pause panel it was opened from, and holds game time as the panel did.
+    private bool _settingsHoldsPause;
 
     public bool IsOpen => panel is not null && panel.ActiveSelf;
 
@@ -43,7 +48,8 @@ public sealed class PauseMenu : Behaviour
         if (Keyboard.Pressed(Key.Escape)) OnEscape();
         if (Keyboard.Pressed(Key.P) && GameManager.Instance is { gamePlay: true }) SetFightPaused(!_fightPaused);
         if (_fightPaused && GameManager.Instance is not { gamePlay: true }) SetFightPaused(false);
-        GameEngine.Current.Clock.Paused = IsOpen || _fightPaused;
+        if (_settingsHoldsPause && settings is not { GameObject.ActiveInHierarchy: true }) _settingsHoldsPause = false;
+        GameEngine.Current.Clock.Paused = IsOpen || _fightPaused || _settingsHoldsPause;
     }
 
     public void OnEscape()
@@ -85,6 +91,12 @@ public sealed class PauseMenu : Behaviour
     public void OpenSettings()
     {
         SoundManager.instance?.PlayButtonClick();
+        if (IsOpen)
+        {
+            panel.Close();
+            _settingsHoldsPause = true;
+            Log.Info("Pause panel closed for Settings");
+        }
         settings.Open();
     }
 

@@ -23,6 +23,6 @@ public sealed class Settings : Behaviour
     {
         this.Close();
         if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayButtonClick();
-        if (!GameManager.Instance.IsNull()) GameManager.Instance!.ShowInterstitialAd();
+        if (!GameManager.Instance.IsNull()) GameManager.Instance!.ShowInterstitialAd(GameManager.SettingsClosedPlacement);
     }
 }

@@ -12,7 +12,8 @@ namespace Lantern.Game.Tests.Sequences;
 /// The main scene on a temporary folder, as on the desktop: preferences are written only now and
 /// then, so what reaches the disk depends on the game's own flushes. <see cref="Kill"/> drops the
 /// engine without quitting, as a killed process would, and starts again on the same folder.
-/// Disposing fails on any error line that was not declared with <see cref="ExpectLog"/>.
+/// Disposing fails on any error line that was not declared with <see cref="ExpectLog"/>. With
+/// <c>withAds</c> every start goes through the loading scene, which installs the SDK over the demo ad network.
 /// </summary>
 public sealed class PlaySession : IDisposable
 {
@@ -23,10 +24,18 @@ public sealed class PlaySession : IDisposable
     private readonly Action<LogEntry> _listener;
     private readonly Action<GameEngine>? _beforeFirstStart;
     private readonly float _prefsInterval;
+    private readonly bool _withAds;
 
-    public PlaySession(Action<string>? prepare = null, Action<GameEngine>? beforeFirstStart = null, float prefsInterval = 30f)
+    // Ads that always load, quickly, and a short rewarded countdown.
+    private const string DemoAdSettings = """
+        { "Kestrel/KSAdSdkSettings": { "demoFailureRate": 0, "demoLoadDelay": 0.5, "demoInterstitialCloseDelay": 2, "demoRewardedDuration": 3 } }
+        """;
+
+    public PlaySession(Action<string>? prepare = null, Action<GameEngine>? beforeFirstStart = null, float prefsInterval = 30f, bool withAds = false)
     {
         DataPath = SaveFiles.NewFolder();
+        _withAds = withAds;
+        if (withAds) File.WriteAllText(Path.Combine(DataPath, Lantern.Game.Sdk.Core.SdkResources.FileName), DemoAdSettings);
         prepare?.Invoke(DataPath);
         _beforeFirstStart = beforeFirstStart;
         _prefsInterval = prefsInterval;
@@ -74,7 +83,13 @@ public sealed class PlaySession : IDisposable
             _beforeFirstStart?.Invoke(engine);
             engine.Prefs.Flush();
         }
-        engine.Start(1);
+        if (!_withAds)
+        {
+            engine.Start(1);
+            return engine;
+        }
+        engine.Start(0);
+        engine.RunUntil(() => engine.Scenes.ActiveBuildIndex == 1, 600, Dt, "the main scene after loading");
         return engine;
     }
 

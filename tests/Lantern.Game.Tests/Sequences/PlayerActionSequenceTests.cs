@@ -3,19 +3,23 @@ using System.Text;
 using System.Text.Json;
 using CsCheck;
 using Lantern.Engine.Core;
+using Lantern.Engine.Input;
 using Lantern.Engine.UI;
 using Lantern.Game.Board;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
+using Lantern.Game.Platform;
 using Lantern.Game.Scenes;
+using Lantern.Game.Sdk;
 using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Sequences;
 
 /// <summary>
 /// Random sequences of what a player does, played through real input, with the board, the coins and
-/// the saves checked after every step. A failing sequence shrinks and CsCheck prints its seed; rerun
+/// the saves checked after every step, and after every step a few presses of Escape or Close lead back
+/// to the board: whatever panel, pause or ad the step left open. A failing sequence shrinks and CsCheck prints its seed; rerun
 /// it with CsCheck_Seed=&lt;seed&gt;. LANTERN_SEQUENCES sets how many sequences run (default 12) and
 /// LANTERN_SEQUENCE_STEPS their longest length (default 24), e.g.
 /// <c>LANTERN_SEQUENCES=400 dotnet test tests/Lantern.Game.Tests --filter FullyQualifiedName~Sequences</c>.
@@ -37,6 +41,34 @@ public sealed class PlayerActionSequenceTests
         Restart,
         Kill,
         KillBetweenWrites,
+        Menu,
+    }
+
+    /// <summary>One press of a walk through the shell's panels, the pause and the ads.</summary>
+    public enum Press
+    {
+        Escape,
+        GearSettings,
+        PauseSettings,
+        SettingsDone,
+        SettingsClose,
+        Resume,
+        FocusLoss,
+        Wait,
+        AdClose,
+        Gallery,
+    }
+
+    private const int WalkLength = 4;
+    private static readonly int Presses = Enum.GetValues<Press>().Length;
+    private static readonly int Walks = (int)Math.Pow(Presses, WalkLength);
+
+    /// <summary>The presses a walk number stands for, first press in the lowest digit.</summary>
+    public static Press[] Walk(int walk)
+    {
+        var presses = new Press[WalkLength];
+        for (var i = 0; i < WalkLength; i++, walk /= Presses) presses[i] = (Press)(walk % Presses);
+        return presses;
     }
 
     public readonly record struct Step(Act Act, int A, int B)
@@ -45,7 +77,13 @@ public sealed class PlayerActionSequenceTests
         {
             Act.Drag => $"Drag(unit {A} -> tile {B / 5}.{B % 5})",
             Act.Tap => $"Tap({A})",
-            Act.Fight => B % 2 == 0 ? "Fight(then continue)" : "Fight(then the ad, then continue)",
+            Act.Fight => (B % 3) switch
+            {
+                0 => "Fight(then continue)",
+                1 => "Fight(then the ad, then continue)",
+                _ => $"Fight(mid-fight {string.Join(" ", Walk(A))}, then continue)",
+            },
+            Act.Menu => $"Menu({string.Join(" ", Walk(A))})",
             _ => Act.ToString(),
         };
     }
@@ -55,9 +93,11 @@ public sealed class PlayerActionSequenceTests
         (4, Gen.Const(Act.BuyArmed)), (4, Gen.Const(Act.BuyMelee)), (2, Gen.Const(Act.AddUnit)),
         (3, Gen.Const(Act.MergeAll)), (1, Gen.Const(Act.Income)), (8, Gen.Const(Act.Drag)),
         (2, Gen.Const(Act.Tap)), (1, Gen.Const(Act.Fight)), (1, Gen.Const(Act.Restart)), (2, Gen.Const(Act.Kill)),
-        (1, Gen.Const(Act.KillBetweenWrites)));
+        (1, Gen.Const(Act.KillBetweenWrites)), (4, Gen.Const(Act.Menu)));
 
-    private static readonly Gen<Step> Steps = Gen.Select(Acts, Gen.Int[0, 14], Gen.Int[0, 14], (a, x, y) => new Step(a, x, y));
+    // A menu walk, and a fight with one, number their presses in A.
+    private static readonly Gen<Step> Steps = Gen.Select(Acts, Gen.Int[0, Walks - 1], Gen.Int[0, 14],
+        (a, w, y) => new Step(a, a is Act.Menu or Act.Fight ? w : w % 15, y));
 
     [Fact]
     public void Random_play_never_loses_a_unit_or_a_coin_and_a_relaunch_shows_what_was_saved()
@@ -74,7 +114,24 @@ public sealed class PlayerActionSequenceTests
         new Step[] { new(Act.BuyArmed, 0, 0), new(Act.Fight, 0, 0), new(Act.BuyMelee, 0, 0), new(Act.Kill, 0, 0), new(Act.Fight, 0, 1), new(Act.Restart, 0, 0) },
         // a merge-all, a new level announced, a drag merge and an upgrade, then a kill
         new Step[] { new(Act.AddUnit, 0, 0), new(Act.MergeAll, 0, 0), new(Act.BuyArmed, 0, 0), new(Act.Drag, 0, 8), new(Act.Income, 0, 0), new(Act.Kill, 0, 0), new(Act.Tap, 1, 0) },
+        // a multiplier caught through the rewarded ad, then a crash between the next board write and the coins
+        new Step[] { new(Act.BuyArmed, 0, 0), new(Act.Income, 0, 0), new(Act.Income, 0, 0), new(Act.BuyMelee, 0, 0), new(Act.BuyArmed, 0, 0),
+            new(Act.Fight, 0, 1), new(Act.Drag, 0, 13), new(Act.KillBetweenWrites, 0, 0) },
+        // pause, Settings from the pause panel, Done: the interstitial it asks for must let the player go
+        new Step[] { new(Act.Menu, Number(Press.Escape, Press.PauseSettings, Press.SettingsDone, Press.Wait), 0), new(Act.BuyArmed, 0, 0) },
+        // Settings from the gear closed by its ✕, then from the pause panel closed by Escape, a minute apart, with focus lost between
+        new Step[] { new(Act.Menu, Number(Press.GearSettings, Press.SettingsClose, Press.AdClose, Press.FocusLoss), 0), new(Act.Fight, 0, 0),
+            new(Act.Menu, Number(Press.Escape, Press.PauseSettings, Press.Escape, Press.Escape), 0) },
+        // the pause panel and Settings opened in the middle of a fight
+        new Step[] { new(Act.BuyMelee, 0, 0), new(Act.Fight, Number(Press.Wait, Press.Escape, Press.PauseSettings, Press.SettingsDone), 2) },
     };
+
+    private static int Number(params Press[] presses)
+    {
+        var n = 0;
+        for (var i = presses.Length - 1; i >= 0; i--) n = n * Presses + (int)presses[i];
+        return n;
+    }
 
     [Theory]
     [MemberData(nameof(Pinned))]
@@ -85,11 +142,13 @@ public sealed class PlayerActionSequenceTests
 
     private static void Play(Step[] steps)
     {
-        using var session = new PlaySession(beforeFirstStart: e =>
+        // Past the first levels, where interstitials may come, with the two units a first level starts with.
+        using var session = new PlaySession(dir => SaveFiles.Write(dir, SaveFiles.Board("Armed1@1.1", "Armed1@1.3")), beforeFirstStart: e =>
         {
             GameHarness.SetCoins(e, StartCoins);
             GameHarness.SetTutorialStep(e, 4);
-        }, prefsInterval: float.MaxValue);
+            e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, GameManager.FirstInterstitialLevelIndex);
+        }, prefsInterval: float.MaxValue, withAds: true);
         var model = new Model(session);
         session.Step(30);
         model.Begin();
@@ -99,6 +158,7 @@ public sealed class PlayerActionSequenceTests
             {
                 model.Do(steps[i]);
                 model.CheckInvariants();
+                model.BackToBoard();
             }
             catch (Exception e)
             {
@@ -161,7 +221,10 @@ public sealed class PlayerActionSequenceTests
                     Tap(step.A);
                     break;
                 case Act.Fight:
-                    Fight(withAd: step.B % 2 == 1);
+                    Fight(withAd: step.B % 3 == 1, midFight: step.B % 3 == 2 ? Walk(step.A) : null);
+                    break;
+                case Act.Menu:
+                    MenuWalk(Walk(step.A));
                     break;
                 case Act.Restart:
                     var before = Live();
@@ -232,14 +295,29 @@ public sealed class PlayerActionSequenceTests
             Charged(coins, 0);
         }
 
-        private void Fight(bool withAd)
+        private void Fight(bool withAd, Press[]? midFight)
         {
             var coins = Coins;
             var loads = session.Engine.Scenes.LoadCount;
             _inFight = true;
             Watch(() => session.Click(HudBuilder.FightButtonName));
+            if (midFight is not null)
+            {
+                WatchFor(1f);
+                MenuWalk(midFight);
+                BackToBoard();
+            }
             WatchUntil("the level-complete screen", () => GameObject.Find("ContinueButton") is not null, 240f);
-            if (withAd && GameObject.Find("ClaimButton") is not null) Watch(() => session.Click("ClaimButton"));
+            if (withAd && GameObject.Find("ClaimButton") is not null)
+            {
+                Watch(() => session.Click("ClaimButton"));
+                // Watched to the end, then closed: the screen pays and goes on by itself.
+                if (Ad is { Format: AdNetworkFormat.Rewarded } card)
+                {
+                    WatchUntil("the rewarded ad's reward", () => card.RewardEarned, 5f);
+                    Watch(() => PlayerPointer.Click(session.Engine, session.Input, card.CloseButton.GameObject));
+                }
+            }
             WatchFor(2f);
             if (session.Engine.Scenes.LoadCount == loads && GameObject.Find("ContinueButton") is not null)
                 Watch(() => session.Click("ContinueButton"));
@@ -318,6 +396,8 @@ public sealed class PlayerActionSequenceTests
                 _lastSaveInFight = _inFight;
                 Saved = FromDisk(file);
             }
+            // Coins may go to disk on their own, as the level-complete screen's ad pay does.
+            else if (_lastFile.Length > 0 && !prefs.AsSpan().SequenceEqual(_prefsSeen)) Saved = FromDisk(_lastFile);
             _prefsSeen = prefs;
         }
 
@@ -398,6 +478,93 @@ public sealed class PlayerActionSequenceTests
         }
 
         private static int Units() => GameHarness.AllUnits().Count;
+
+        private static DemoAdCard? Ad => KSSdk.Ads is DemoAdNetwork { OpenCard: { } card } ? card : null;
+
+        private void MenuWalk(Press[] presses)
+        {
+            foreach (var press in presses)
+            {
+                var coins = Coins;
+                switch (press)
+                {
+                    case Press.Escape:
+                        Watch(() => PressKey(Key.Escape));
+                        break;
+                    case Press.GearSettings:
+                        Watch(() => session.Click("SettingsButton"));
+                        break;
+                    case Press.PauseSettings:
+                        Watch(() => session.Click(PausePanelBuilder.SettingsButtonName));
+                        break;
+                    case Press.SettingsDone:
+                    case Press.SettingsClose:
+                        if (GameObject.Find("SettingsPanel") is { } panel)
+                            Watch(() => PlayerPointer.Click(session.Engine, session.Input,
+                                panel.Transform.Find("Card/" + (press == Press.SettingsDone ? "Done" : "Close"))!.GameObject));
+                        break;
+                    case Press.Resume:
+                        Watch(() => session.Click(PausePanelBuilder.ResumeButtonName));
+                        break;
+                    case Press.FocusLoss:
+                        // The window in the background runs no frames; the first one back is as long as the host allows.
+                        session.Engine.Step(1, 0.1f);
+                        Note();
+                        break;
+                    case Press.Wait:
+                        WatchFor(1f);
+                        break;
+                    case Press.Gallery:
+                        Watch(() => session.Click("GalleryButton"));
+                        break;
+                    case Press.AdClose:
+                        if (Ad is { } card) Watch(() => PlayerPointer.Click(session.Engine, session.Input, card.CloseButton.GameObject));
+                        break;
+                }
+                WatchFor(0.2f);
+                if (!_inFight) Charged(coins, 0);
+            }
+        }
+
+        private void PressKey(Key key)
+        {
+            session.Input.HoldKey(key);
+            session.Step();
+            session.Input.ReleaseKey(key);
+            session.Step();
+        }
+
+        // What covers the board, topmost first; null on the board itself.
+        private static string? Cover()
+        {
+            if (Ad is { } ad) return ad.GameObject.Name;
+            foreach (var name in (string[])[HudBuilder.NotEnoughDialogName, "NewCharPanel", "RateUsPanel", "SettingsPanel", "GalleryPanel", PausePanelBuilder.PanelName])
+                if (GameObject.Find(name) is { ActiveInHierarchy: true }) return name;
+            return null;
+        }
+
+        /// <summary>
+        /// A player who wants the board back presses Escape, or Close on an ad once it lets them: a few
+        /// presses must do, and game time must run again. An ad's close button wakes in real seconds.
+        /// </summary>
+        public void BackToBoard()
+        {
+            const int MostPresses = 4;
+            var seen = new List<string>();
+            while (Cover() is { } cover)
+            {
+                seen.Add(cover);
+                Assert.True(seen.Count <= MostPresses, $"{MostPresses} presses of Escape or Close did not lead back to the board: {string.Join(" -> ", seen)}");
+                if (Ad is { } card)
+                {
+                    WatchUntil($"the close button of {cover}", () => card.CloseButton.Interactable, 3f);
+                    Watch(() => PlayerPointer.Click(session.Engine, session.Input, card.CloseButton.GameObject));
+                }
+                else Watch(() => PressKey(Key.Escape));
+                WatchFor(0.5f);
+            }
+            Assert.False(session.Engine.Clock.Paused, $"back on the board after {string.Join(" -> ", seen)}, game time stands still");
+        }
 
         public void CheckInvariants()
         {

@@ -111,11 +111,11 @@ public sealed class PauseAndSpeedTests
         game.Click(PausePanelBuilder.SettingsButtonName);
         Assert.True(Open("SettingsPanel"));
 
+        Assert.False(Open(PausePanelBuilder.PanelName));
         Press(game, Key.Escape);
         Assert.False(Open("SettingsPanel"));
-        Assert.True(Open(PausePanelBuilder.PanelName));
-        Press(game, Key.Escape);
         Assert.False(Open(PausePanelBuilder.PanelName));
+        game.Step();
         Assert.False(game.Engine.Clock.Paused);
 
         game.Click("SettingsButton");
