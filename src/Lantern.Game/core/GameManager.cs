@@ -102,6 +102,11 @@ public sealed class GameManager : Behaviour
     {
         if (chars is null) return;
         chars.Remove(character);
+        LoseWhenNoUnitIsLeft();
+    }
+
+    private void LoseWhenNoUnitIsLeft()
+    {
         if (chars.Count > 0) return;
         SoundManager.instance?.PlayLoseSound();
         if (gamePlay && gameCompleteRoutine is null) gameCompleteRoutine = StartRoutine(GameOverRoutine());
@@ -191,6 +196,8 @@ public sealed class GameManager : Behaviour
         PlayerData.onCoinChangedDetailed += OnCoinValueChangedDetailed;
         Prefs.SetInt(PF_FIGHT_START_COINS, PlayerData.coins);
         m_SaveLoadManager?.SaveGameState(Characters);
+        // A fight begun with an empty board would wait for a death that never comes.
+        LoseWhenNoUnitIsLeft();
     }
 
     // From the game over on, the level's result and its coins stand together.

@@ -1,5 +1,6 @@
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
+using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Combat;
 
@@ -58,6 +59,28 @@ public sealed class OutcomeTests
 
         Assert.Equal(0.5f, CombatGame.Spawner.proxyEnemyData.statsMultiplier);
         Assert.Equal(2, CombatGame.Spawner.totalEnemy);
+    }
+
+    [Fact]
+    public void A_fight_begun_with_an_empty_board_is_lost_at_once_instead_of_waiting_for_ever()
+    {
+        // Past the first level nobody hands out starter units: a set-aside save leaves the board empty.
+        using var game = new GameHarness(beforeStart: e =>
+        {
+            e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 6);
+            GameHarness.SetTutorialStep(e, 4);
+        });
+        game.Step(10);
+        Assert.Empty(GameHarness.AllUnits());
+        var results = new List<bool>();
+        EventSystemManager.OnGameResult += results.Add;
+
+        game.Click(HudBuilder.FightButtonName);
+        game.Engine.RunUntil(() => PlayerBot.Complete() is { GameObject.ActiveInHierarchy: true }, 60 * 10, GameHarness.Dt,
+            "the result screen");
+
+        Assert.Equal([false], results);
+        Assert.Equal(6, PlayerData.levelIndex);
     }
 
     [Fact]
