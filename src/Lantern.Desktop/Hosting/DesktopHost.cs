@@ -68,13 +68,14 @@ public sealed class DesktopHost
 
     private int RunIn(string dataDir)
     {
-        using var instance = InstanceLock.TryAcquire(dataDir);
+        using var instance = InstanceLock.TryAcquire(dataDir, out var refusal);
         if (instance is null)
         {
-            Console.Error.WriteLine(InstanceLock.AlreadyRunning);
+            Console.Error.WriteLine(refusal);
             return 1;
         }
         using var log = new FileLog(dataDir);
+        if (instance.Unlocked is { } unlocked) Log.Warning(unlocked);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Log.Exception(ex);
@@ -89,13 +90,25 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
+        // Opened at the default size: the monitors can only be asked once a window is open, and a
+        // size larger than all of them would cost gigabytes of frame buffers before it could be refused.
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             log.Fatal("Lantern Legion could not open its window: " + (RaylibLog.LastProblem ?? "OpenGL 3.3 is not available"));
             return 1;
+        }
+        if (_options.Size is var (width, height))
+        {
+            var monitors = Monitors.All();
+            if (monitors.Count > 0 && !WindowPlacement.SizeFitsOne(monitors, width, height))
+            {
+                Raylib.CloseWindow();
+                log.Fatal($"lantern: --size {width}x{height} is larger than the largest monitor ({Largest(monitors)})");
+                return 2;
+            }
+            Raylib.SetWindowSize(width, height);
         }
         // The set-up's report (GL version, renderer) is worth keeping; later info lines would only be texture churn.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -221,6 +234,14 @@ public sealed class DesktopHost
             if (wait > TimeSpan.Zero) input.WaitUntil(Raylib.GetTime() + wait.TotalSeconds);
         }
         return 0;
+    }
+
+    private static string Largest(List<(int X, int Y, int Width, int Height)> monitors)
+    {
+        var best = monitors[0];
+        foreach (var m in monitors)
+            if ((long)m.Width * m.Height > (long)best.Width * best.Height) best = m;
+        return $"{best.Width}x{best.Height}";
     }
 
     internal static TimeSpan SinceProcessStart()
