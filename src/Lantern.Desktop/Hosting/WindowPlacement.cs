@@ -55,11 +55,20 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public static WindowPlacement? Fitted((int X, int Y, int Width, int Height) area, int width, int height, int minWidth, int minHeight)
     {
         if (area.Width <= 0 || area.Height <= 0 || (width <= area.Width && height <= area.Height)) return null;
-        var scale = Math.Min((double)area.Width / width, (double)area.Height / height);
-        scale = Math.Max(scale, Math.Max((double)minWidth / width, (double)minHeight / height));
-        var w = (int)Math.Floor(width * scale);
-        var h = (int)Math.Floor(height * scale);
-        return new WindowPlacement(area.X + (area.Width - w) / 2, area.Y + Math.Max(0, area.Height - h) / 2, w, h, false);
+        // Whole-number arithmetic, so that a 9:16 area gives exactly a 9:16 window.
+        long w, h;
+        if ((long)area.Width * height >= (long)area.Height * width)
+        {
+            h = area.Height;
+            w = (long)width * h / height;
+        }
+        else
+        {
+            w = area.Width;
+            h = (long)height * w / width;
+        }
+        if (w < minWidth || h < minHeight) (w, h) = (minWidth, minHeight);
+        return new WindowPlacement(area.X + (int)((area.Width - w) / 2), area.Y + (int)(Math.Max(0, area.Height - h) / 2), (int)w, (int)h, false);
     }
 
     // In 64 bits: a kept corner near the end of the int range plus a width must not wrap round to a small number.
