@@ -140,6 +140,33 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
     }
 
     [SkippableFact]
+    public void A_screenshot_on_a_full_disk_exits_1_with_a_message_and_leaves_no_cut_off_picture()
+    {
+        if (!HaveDisplay()) return;
+        var disk = Path.Combine(_temp.Path, "disk");
+        Directory.CreateDirectory(disk);
+        Skip.IfNot(SmallDisk.Unavailable() is null, "mounting a tmpfs needs root on Linux");
+        Skip.IfNot(SmallDisk.TryMount(disk) is null, "this machine refuses to mount a tmpfs");
+        try
+        {
+            // Room for a few kilobytes of the picture, not for all of it.
+            using (var filler = File.OpenHandle(Path.Combine(disk, "filler"), FileMode.Create, FileAccess.Write))
+                RandomAccess.Write(filler, new byte[40 * 1024], 0);
+            var shot = Path.Combine(disk, "shot.png");
+
+            var r = LanternProcess.Run(["--screenshot", shot, "--frames", "60", "--data-dir", Data], _display.Display);
+
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains($"[ERROR] Screenshot could not be saved to {shot}: ", r.Stderr);
+            Assert.Equal(["filler"], Directory.GetFileSystemEntries(disk).Select(Path.GetFileName));
+        }
+        finally
+        {
+            SmallDisk.Unmount(disk);
+        }
+    }
+
+    [SkippableFact]
     public void Links_as_the_log_and_the_lock_are_never_followed_out_of_the_data_folder()
     {
         if (!HaveDisplay()) return;

@@ -226,7 +226,7 @@ public sealed class DesktopHost
             }
             frames++;
             if (_options.ScreenshotPath is { } path && frames >= _options.Frames)
-                return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
+                return SaveScreenshot(renderer, engine, screen, toasts, path) ? 0 : 1;
             renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
             if (frames == 1) Log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:F0} ms after process start");
             var wait = pacer.Next(scripted ? 0f : focus.Paused ? BackgroundFrame : FixedStep);
@@ -234,6 +234,49 @@ public sealed class DesktopHost
             if (wait > TimeSpan.Zero) input.WaitUntil(Raylib.GetTime() + wait.TotalSeconds);
         }
         return 0;
+    }
+
+    // The picture is written beside its place and moved there only once it is whole on disk, so a
+    // full disk leaves no cut-off PNG that a script would take for the real one.
+    private static bool SaveScreenshot(FrameRenderer renderer, GameEngine engine, DesktopScreen screen, DesktopToasts toasts, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var partial = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp.png");
+        string? problem;
+        try
+        {
+            problem = renderer.SaveScreenshot(engine, screen.Width, screen.Height, partial, toasts) ? WholePng(partial) : "the window library could not write it";
+            if (problem is null) File.Move(partial, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (problem is null) return true;
+        try
+        {
+            File.Delete(partial);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The unfinished screenshot {partial} could not be removed: {e.Message}");
+        }
+        Log.Error($"Screenshot could not be saved to {path}: {problem}");
+        return false;
+    }
+
+    /// <summary>Null when the file is on disk and ends with a PNG's closing chunk, else what is wrong.</summary>
+    private static string? WholePng(string path)
+    {
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        // Written through to the disk: a disk that fills at write-back refuses here, not later.
+        file.Flush(flushToDisk: true);
+        if (file.Length < end.Length) return $"the picture was cut short after {file.Length} bytes";
+        Span<byte> tail = stackalloc byte[12];
+        file.Seek(-tail.Length, SeekOrigin.End);
+        file.ReadExactly(tail);
+        return tail.SequenceEqual(end) ? null : $"the picture was cut short after {file.Length} bytes";
     }
 
     private static string Largest(List<(int X, int Y, int Width, int Height)> monitors)
