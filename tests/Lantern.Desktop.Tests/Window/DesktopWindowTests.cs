@@ -73,6 +73,28 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void Quitting_while_fullscreen_keeps_the_windowed_size_and_the_next_start_returns_to_it()
+    {
+        if (!CanRun()) return;
+        using (var first = new RunningLantern(_display, Data()))
+        {
+            first.WaitForLog("Loading scene");
+            _display.Tool("xdotool", "windowsize", first.WindowId, "600", "1066");
+            first.WaitForLog("Window size 600x1066");
+            first.Key("F11", "Fullscreen on");
+            first.Until("the window covering the screen", () => first.Geometry() is (0, 0, 1280, 1400) ? "" : null);
+            Assert.Equal(0, first.Stop());
+            Assert.Contains("Window kept as 600x1066 at ", first.Log);
+            Assert.Contains(", fullscreen", first.Log);
+            Assert.Equal((600, 1066, 1), (first.Pref("windowWidth"), first.Pref("windowHeight"), first.Pref("windowFullscreen")));
+        }
+        using var second = new RunningLantern(_display, Data());
+        second.Until("the window back in fullscreen", () => second.Geometry() is (0, 0, 1280, 1400) ? "" : null);
+        second.Key("F11", "Fullscreen off");
+        second.Until("the kept windowed size", () => second.Geometry() is (_, _, 600, 1066) ? "" : null);
+    }
+
+    [SkippableFact]
     public void A_resized_window_comes_back_at_the_same_size()
     {
         if (!CanRun()) return;
