@@ -45,7 +45,7 @@ public sealed class DisplayServer : IDisposable
         var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var number = p.StandardOutput.ReadLineAsync();
-        if (number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out var n) && !p.HasExited)
+        if (number.Wait(TimeSpan.FromSeconds(120)) && int.TryParse(number.Result, out var n) && !p.HasExited)
         {
             _ = p.StandardOutput.ReadToEndAsync();
             _xvfb = p;
@@ -54,7 +54,7 @@ public sealed class DisplayServer : IDisposable
         }
         if (!p.HasExited) p.Kill();
         p.WaitForExit(5000);
-        Reason = "Xvfb did not start: " + (errors.IsCompleted ? errors.Result.Trim() : "no display number within 20 s");
+        Reason = "Xvfb did not start: " + (errors.IsCompleted ? errors.Result.Trim() : "no display number within 120 s");
         p.Dispose();
     }
 

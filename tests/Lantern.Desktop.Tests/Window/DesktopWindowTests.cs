@@ -133,9 +133,10 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
             return Pixels.Same(a, b, 0, 0, a.Width, a.Height) ? "" : null;
         });
 
+        // Read before the focus returns: once it has, the fight may pay again before a slow reader looks.
+        Assert.Equal(away, game.Pref("userCoins"));
         Focus(game, game.WindowId);
         game.WaitForLog("Window has focus again");
-        Assert.Equal(away, game.Pref("userCoins"));
         game.Until("coins again once back", () => game.Pref("userCoins") > away ? "" : null);
     }
 
@@ -153,8 +154,8 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         game.Until("the settings card", () => Ribbon(game.Capture(shots)[400, 240]) ? "" : null);
 
         game.Key("Escape", "Escape closed SettingsPanel");
-        var closed = game.Capture(shots);
-        Assert.False(Ribbon(closed[400, 240]), "the settings card is still shown");
+        // The log line comes before the frame that shows the card gone.
+        var closed = game.Until("the settings card gone", () => game.Capture(shots) is var image && !Ribbon(image[400, 240]) ? image : null);
         Assert.False(Ribbon(closed[400, 320]), "the pause card opened with the first Escape");
         game.Key("Escape", "Pause panel opened");
         game.Until("the pause card", () => Ribbon(game.Capture(shots)[400, 320]) ? "" : null);
