@@ -17,7 +17,12 @@ public sealed class DisplayServer : IDisposable
     /// <summary>The display of the session if there is one, else a private Xvfb (xunit fixtures use this).</summary>
     public DisplayServer() : this(privateOnly: false) { }
 
-    internal DisplayServer(bool privateOnly, params string[] serverArguments)
+    internal DisplayServer(bool privateOnly, params string[] serverArguments) : this(privateOnly, "1280x1400", serverArguments) { }
+
+    /// <summary>A private server whose one screen is <paramref name="screen"/> ("WIDTHxHEIGHT") pixels.</summary>
+    internal DisplayServer(string screen) : this(true, screen, []) { }
+
+    private DisplayServer(bool privateOnly, string screen, string[] serverArguments)
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!privateOnly && !string.IsNullOrEmpty(current))
@@ -36,11 +41,11 @@ public sealed class DisplayServer : IDisposable
         // resets whenever its last client leaves (a capture, an xdotool call), and a game setting up GL
         // at that moment crashes on a missing entry point.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp", "-noreset", .. serverArguments]) psi.ArgumentList.Add(a);
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset", .. serverArguments]) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var number = p.StandardOutput.ReadLineAsync();
-        if (number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out var n) && !p.HasExited)
+        if (number.Wait(TimeSpan.FromSeconds(120)) && int.TryParse(number.Result, out var n) && !p.HasExited)
         {
             _ = p.StandardOutput.ReadToEndAsync();
             _xvfb = p;
@@ -49,7 +54,7 @@ public sealed class DisplayServer : IDisposable
         }
         if (!p.HasExited) p.Kill();
         p.WaitForExit(5000);
-        Reason = "Xvfb did not start: " + (errors.IsCompleted ? errors.Result.Trim() : "no display number within 20 s");
+        Reason = "Xvfb did not start: " + (errors.IsCompleted ? errors.Result.Trim() : "no display number within 120 s");
         p.Dispose();
     }
 

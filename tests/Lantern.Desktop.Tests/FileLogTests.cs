@@ -1,5 +1,6 @@
 using Lantern.Desktop.Hosting;
 using Lantern.Engine.Logging;
+using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests;
 
@@ -56,20 +57,56 @@ public sealed class FileLogTests
         Assert.Contains("still heard", stderr.ToString());
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_full_disk_costs_log_lines_and_one_line_on_stderr_never_an_exception()
     {
+        Skip.IfNot(SmallDisk.Unavailable() is null, "a full disk is a small tmpfs, which needs root on Linux");
         using var dir = new TempFolder();
-        File.CreateSymbolicLink(Path.Combine(dir.Path, FileLog.FileName), "/dev/full");
+        var disk = Path.Combine(dir.Path, "disk");
+        Directory.CreateDirectory(disk);
+        Skip.IfNot(SmallDisk.TryMount(disk) is null, "this machine refuses to mount a tmpfs");
+        try
+        {
+            File.WriteAllText(Path.Combine(disk, FileLog.FileName), "");
+            SmallDisk.Fill(disk);
+            var stderr = new StringWriter();
+
+            var log = new FileLog(disk, stderr);
+            Assert.True(log.WritesFile);
+            Log.Info(new string('x', 8192));
+            log.Dispose();
+
+            var lines = stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal([$"lantern: the end of {FileLog.FileName} could not be written (No space left on device : '{Path.Combine(disk, FileLog.FileName)}')"], lines);
+        }
+        finally
+        {
+            SmallDisk.Unmount(disk);
+        }
+    }
+
+    [Theory]
+    [InlineData("a file outside")]
+    [InlineData("nothing")]
+    public void A_log_that_is_a_link_is_not_followed_and_the_lines_go_to_stderr(string target)
+    {
+        using var dir = new TempFolder();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        var outside = Path.Combine(dir.Path, "outside.txt");
+        if (target == "a file outside") File.WriteAllText(outside, "keep me");
+        File.CreateSymbolicLink(Path.Combine(data, FileLog.FileName), outside);
         var stderr = new StringWriter();
 
-        var log = new FileLog(dir.Path, stderr);
-        Assert.True(log.WritesFile);
-        Log.Info("lost on the way");
-        log.Dispose();
+        using (var log = new FileLog(data, stderr))
+        {
+            Assert.False(log.WritesFile);
+            Log.Warning("still heard");
+        }
 
-        var lines = stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal([$"lantern: the end of {FileLog.FileName} could not be written (No space left on device : '/dev/full')"],
-            lines.Select(l => l.Replace(Path.Combine(dir.Path, FileLog.FileName), "/dev/full", StringComparison.Ordinal)));
+        Assert.Equal(target == "a file outside" ? "keep me" : null, File.Exists(outside) ? File.ReadAllText(outside) : null);
+        Assert.Equal(outside, new FileInfo(Path.Combine(data, FileLog.FileName)).LinkTarget);
+        Assert.Contains($"lantern: cannot write {FileLog.FileName} in {data} (it is a link to {outside}, which is not followed); logging to stderr only", stderr.ToString());
+        Assert.Contains("still heard", stderr.ToString());
     }
 }

@@ -10,10 +10,13 @@ public static class LanternProcess
     /// <summary>An ALSA configuration whose default device discards sound, so that runs need no sound card.</summary>
     public static string SilentAudioConfig { get; } = WriteSilentAudioConfig();
 
-    /// <summary>How to start the built program with its output captured, on the display if one is given.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display)
+    /// <summary>
+    /// How to start the built program (or the copy of it in <paramref name="programFolder"/>) with its
+    /// output captured, on the display if one is given.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string? programFolder = null)
     {
-        var dir = AppContext.BaseDirectory;
+        var dir = programFolder ?? AppContext.BaseDirectory;
         var host = Path.Combine(dir, OperatingSystem.IsWindows() ? "lantern.exe" : "lantern");
         var psi = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet");
         if (!File.Exists(host)) psi.ArgumentList.Add(Path.Combine(dir, "lantern.dll"));

@@ -114,29 +114,17 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         Assert.True(third.ExitCode == 0, $"exit {third.ExitCode} after the first copy was killed: {third.Stderr}");
     }
 
-    public static TheoryData<string> FullDisks => new() { "log on /dev/full", "full tmpfs" };
-
-    [SkippableTheory]
-    [MemberData(nameof(FullDisks))]
-    public void A_full_disk_at_exit_ends_cleanly_with_one_line_about_the_log(string disk)
+    [SkippableFact]
+    public void A_full_disk_at_exit_ends_cleanly_with_one_line_about_the_log()
     {
         if (!HaveDisplay()) return;
         Directory.CreateDirectory(Data);
-        var mounted = false;
-        if (disk == "full tmpfs")
-        {
-            Skip.IfNot(SmallDisk.Unavailable() is null, "mounting a tmpfs needs root on Linux");
-            Skip.IfNot(SmallDisk.TryMount(Data) is null, "this machine refuses to mount a tmpfs");
-            mounted = true;
-        }
+        Skip.IfNot(SmallDisk.Unavailable() is null, "mounting a tmpfs needs root on Linux");
+        Skip.IfNot(SmallDisk.TryMount(Data) is null, "this machine refuses to mount a tmpfs");
         try
         {
-            if (mounted)
-            {
-                File.WriteAllText(Path.Combine(Data, FileLog.FileName), "");
-                SmallDisk.Fill(Data);
-            }
-            else File.CreateSymbolicLink(Path.Combine(Data, FileLog.FileName), "/dev/full");
+            File.WriteAllText(Path.Combine(Data, FileLog.FileName), "");
+            SmallDisk.Fill(Data);
 
             var r = Play();
 
@@ -147,8 +135,77 @@ public sealed class StorageFaultTests : IClassFixture<DisplayServer>, IDisposabl
         }
         finally
         {
-            if (mounted) SmallDisk.Unmount(Data);
+            SmallDisk.Unmount(Data);
         }
+    }
+
+    [SkippableFact]
+    public void A_screenshot_on_a_full_disk_exits_1_with_a_message_and_leaves_no_cut_off_picture()
+    {
+        if (!HaveDisplay()) return;
+        var disk = Path.Combine(_temp.Path, "disk");
+        Directory.CreateDirectory(disk);
+        Skip.IfNot(SmallDisk.Unavailable() is null, "mounting a tmpfs needs root on Linux");
+        Skip.IfNot(SmallDisk.TryMount(disk) is null, "this machine refuses to mount a tmpfs");
+        try
+        {
+            // Room for a few kilobytes of the picture, not for all of it.
+            using (var filler = File.OpenHandle(Path.Combine(disk, "filler"), FileMode.Create, FileAccess.Write))
+                RandomAccess.Write(filler, new byte[40 * 1024], 0);
+            var shot = Path.Combine(disk, "shot.png");
+
+            var r = LanternProcess.Run(["--screenshot", shot, "--frames", "60", "--data-dir", Data], _display.Display);
+
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains($"[ERROR] Screenshot could not be saved to {shot}: ", r.Stderr);
+            Assert.Equal(["filler"], Directory.GetFileSystemEntries(disk).Select(Path.GetFileName));
+        }
+        finally
+        {
+            SmallDisk.Unmount(disk);
+        }
+    }
+
+    [SkippableFact]
+    public void Links_as_the_log_and_the_lock_are_never_followed_out_of_the_data_folder()
+    {
+        if (!HaveDisplay()) return;
+        Directory.CreateDirectory(Data);
+        var outside = Path.Combine(_temp.Path, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        File.CreateSymbolicLink(Path.Combine(Data, FileLog.FileName), outside);
+
+        var logged = Play();
+
+        Assert.True(logged.ExitCode == 0, $"exit {logged.ExitCode}: {logged.Stderr}");
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Contains($"lantern: cannot write {FileLog.FileName} in {Data} (it is a link to {outside}, which is not followed); logging to stderr only", logged.Stderr);
+
+        var nowhere = Path.Combine(_temp.Path, "made-by-the-lock");
+        File.Delete(Path.Combine(Data, InstanceLock.FileName));
+        File.CreateSymbolicLink(Path.Combine(Data, InstanceLock.FileName), nowhere);
+
+        var locked = Play();
+
+        Assert.Equal(1, locked.ExitCode);
+        Assert.False(File.Exists(nowhere), "the dangling lock link made a file outside the data folder");
+        Assert.StartsWith($"Lantern Legion cannot take its lock {Path.Combine(Data, InstanceLock.FileName)} (it is a link", locked.Stderr);
+    }
+
+    [SkippableFact]
+    public void A_lock_that_cannot_be_taken_is_refused_with_a_message_and_exit_1()
+    {
+        if (!HaveDisplay()) return;
+        // As another user's lock is to a player: there, but not to be opened.
+        Directory.CreateDirectory(Path.Combine(Data, InstanceLock.FileName));
+
+        var r = Play();
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal(
+            $"Lantern Legion cannot take its lock {Path.Combine(Data, InstanceLock.FileName)} (Access to the path '{Path.Combine(Data, InstanceLock.FileName)}' is denied.); remove that file if no other copy of the game is running, then start again",
+            r.Stderr.Trim());
+        Assert.False(File.Exists(Path.Combine(_temp.Path, "shot.png")));
     }
 
     private bool HaveDisplay() => WindowTests.CanRun(_display.Display, _display.Reason, _output);

@@ -71,13 +71,14 @@ public sealed class DesktopHost
 
     private int RunIn(string dataDir)
     {
-        using var instance = InstanceLock.TryAcquire(dataDir);
+        using var instance = InstanceLock.TryAcquire(dataDir, out var refusal);
         if (instance is null)
         {
-            Console.Error.WriteLine(InstanceLock.AlreadyRunning);
+            Console.Error.WriteLine(refusal);
             return 1;
         }
         using var log = new FileLog(dataDir);
+        if (instance.Unlocked is { } unlocked) Log.Warning(unlocked);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Log.Exception(ex);
@@ -92,13 +93,25 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
+        // Opened at the default size: the monitors can only be asked once a window is open, and a
+        // size larger than all of them would cost gigabytes of frame buffers before it could be refused.
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             log.Fatal("Lantern Legion could not open its window: " + (RaylibLog.LastProblem ?? "OpenGL 3.3 is not available"));
             return 1;
+        }
+        if (_options.Size is var (width, height))
+        {
+            var monitors = Monitors.All();
+            if (monitors.Count > 0 && !WindowPlacement.SizeFitsOne(monitors, width, height))
+            {
+                Raylib.CloseWindow();
+                log.Fatal($"lantern: --size {width}x{height} is larger than the largest monitor ({Largest(monitors)})");
+                return 2;
+            }
+            Raylib.SetWindowSize(width, height);
         }
         // The set-up's report (GL version, renderer) is worth keeping; later info lines would only be texture churn.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -221,7 +234,7 @@ public sealed class DesktopHost
             }
             frames++;
             if (_options.ScreenshotPath is { } path && frames >= _options.Frames)
-                return renderer.SaveScreenshot(engine, screen.Width, screen.Height, path, toasts) ? 0 : 1;
+                return SaveScreenshot(renderer, engine, screen, toasts, path) ? 0 : 1;
             renderer.Render(engine, screen.Width, screen.Height, shake.Offset, toasts);
             if (frames == 1) Log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:F0} ms after process start");
             var wait = pacer.Next(scripted ? 0f : focus.Paused ? BackgroundFrame : FixedStep);
@@ -229,6 +242,57 @@ public sealed class DesktopHost
             if (wait > TimeSpan.Zero) input.WaitUntil(Raylib.GetTime() + wait.TotalSeconds);
         }
         return 0;
+    }
+
+    // The picture is written beside its place and moved there only once it is whole on disk, so a
+    // full disk leaves no cut-off PNG that a script would take for the real one.
+    private static bool SaveScreenshot(FrameRenderer renderer, GameEngine engine, DesktopScreen screen, DesktopToasts toasts, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var partial = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp.png");
+        string? problem;
+        try
+        {
+            problem = renderer.SaveScreenshot(engine, screen.Width, screen.Height, partial, toasts) ? WholePng(partial) : "the window library could not write it";
+            if (problem is null) File.Move(partial, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (problem is null) return true;
+        try
+        {
+            File.Delete(partial);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The unfinished screenshot {partial} could not be removed: {e.Message}");
+        }
+        Log.Error($"Screenshot could not be saved to {path}: {problem}");
+        return false;
+    }
+
+    /// <summary>Null when the file is on disk and ends with a PNG's closing chunk, else what is wrong.</summary>
+    private static string? WholePng(string path)
+    {
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        // Written through to the disk: a disk that fills at write-back refuses here, not later.
+        file.Flush(flushToDisk: true);
+        if (file.Length < end.Length) return $"the picture was cut short after {file.Length} bytes";
+        Span<byte> tail = stackalloc byte[12];
+        file.Seek(-tail.Length, SeekOrigin.End);
+        file.ReadExactly(tail);
+        return tail.SequenceEqual(end) ? null : $"the picture was cut short after {file.Length} bytes";
+    }
+
+    private static string Largest(List<(int X, int Y, int Width, int Height)> monitors)
+    {
+        var best = monitors[0];
+        foreach (var m in monitors)
+            if ((long)m.Width * m.Height > (long)best.Width * best.Height) best = m;
+        return $"{best.Width}x{best.Height}";
     }
 
     internal static TimeSpan SinceProcessStart()

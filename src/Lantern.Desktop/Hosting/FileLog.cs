@@ -27,6 +27,9 @@ public sealed class FileLog : IDisposable
         {
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, FileName);
+            // A link is never followed: the log would be appended to a file outside the data folder.
+            if (new FileInfo(path).LinkTarget is { } target)
+                throw new IOException($"it is a link to {target}, which is not followed");
             if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };

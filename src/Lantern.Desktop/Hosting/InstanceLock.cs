@@ -18,29 +18,56 @@ public sealed class InstanceLock : IDisposable
 
     private readonly FileStream? _file;
 
-    private InstanceLock(FileStream? file) => _file = file;
+    private InstanceLock(FileStream? file, string? unlocked)
+    {
+        _file = file;
+        Unlocked = unlocked;
+    }
+
+    /// <summary>Why the game runs without a lock (its folder cannot hold files at all), or null when it holds one.</summary>
+    public string? Unlocked { get; }
 
     /// <summary>
-    /// The lock on <paramref name="folder"/>, or null when another process holds it. A folder where no
-    /// lock can be made at all is not this lock's business: the game then runs without one.
+    /// The lock on <paramref name="folder"/>, or null with the reason in <paramref name="refusal"/>: another
+    /// process holds it, or a lock file is there that cannot be taken (another user's, a link, a folder).
+    /// A folder that cannot hold files at all is no race for two copies, so the game then runs unlocked.
     /// </summary>
-    public static InstanceLock? TryAcquire(string folder)
+    public static InstanceLock? TryAcquire(string folder, out string? refusal)
     {
+        refusal = null;
+        var path = Path.Combine(folder, FileName);
+        var existed = false;
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, FileName);
-            return new InstanceLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None));
+            var entry = new FileInfo(path);
+            existed = entry.Exists || Directory.Exists(path) || entry.LinkTarget is not null;
+            // A link is never followed: a dangling one would create a file wherever it points.
+            if (entry.LinkTarget is not null)
+            {
+                refusal = Refusal(path, "it is a link, which is not followed");
+                return null;
+            }
+            return new InstanceLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None), null);
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
+            refusal = AlreadyRunning;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return new InstanceLock(null);
+            if (existed)
+            {
+                refusal = Refusal(path, e.Message);
+                return null;
+            }
+            return new InstanceLock(null, $"No lock can be made in {folder} ({e.Message}); a second copy of the game would not be stopped");
         }
     }
+
+    private static string Refusal(string path, string why) =>
+        $"Lantern Legion cannot take its lock {path} ({why}); remove that file if no other copy of the game is running, then start again";
 
     public void Dispose() => _file?.Dispose();
 }

@@ -19,16 +19,27 @@ public sealed class WindowState
     public WindowState(Preferences prefs, bool restore)
     {
         _windowed = Current();
-        if (!restore || WindowPlacement.Read(prefs) is not { } kept) return;
-        if (!kept.FitsOn(Monitors(), OptionParser.MinWidth, OptionParser.MinHeight))
+        if (!restore) return;
+        var areas = Monitors.WorkAreas(Monitors.All());
+        if (WindowPlacement.Read(prefs) is { } kept)
         {
-            Log.Info($"The window's last place ({kept.Width}x{kept.Height} at {kept.X},{kept.Y}) is off every monitor; using the default");
-            return;
+            if (kept.FitsOn(areas, OptionParser.MinWidth, OptionParser.MinHeight))
+            {
+                Raylib.SetWindowSize(kept.Width, kept.Height);
+                Raylib.SetWindowPosition(kept.X, kept.Y);
+                _windowed = kept with { Fullscreen = false };
+                if (kept.Fullscreen) Raylib.ToggleBorderlessWindowed();
+                return;
+            }
+            Log.Info($"The window's last place ({kept.Width}x{kept.Height} at {kept.X},{kept.Y}) does not fit on any monitor; using the default");
         }
-        Raylib.SetWindowSize(kept.Width, kept.Height);
-        Raylib.SetWindowPosition(kept.X, kept.Y);
-        _windowed = kept with { Fullscreen = false };
-        if (kept.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var monitor = Monitors.Current();
+        if (monitor < 0 || monitor >= areas.Count) return;
+        if (WindowPlacement.Fitted(areas[monitor], _windowed.Width, _windowed.Height, OptionParser.MinWidth, OptionParser.MinHeight) is not { } fitted) return;
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        _windowed = fitted;
+        Log.Info($"Window fitted to the screen as {fitted.Width}x{fitted.Height}");
     }
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -63,16 +74,5 @@ public sealed class WindowState
     {
         var p = Raylib.GetWindowPosition();
         return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
-    }
-
-    private static List<(int X, int Y, int Width, int Height)> Monitors()
-    {
-        var list = new List<(int, int, int, int)>();
-        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            var p = Raylib.GetMonitorPosition(i);
-            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
-        }
-        return list;
     }
 }

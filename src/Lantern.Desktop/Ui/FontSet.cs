@@ -7,7 +7,8 @@ namespace Lantern.Desktop.Ui;
 
 /// <summary>
 /// The game's regular and bold fonts, loaded once at a large size with smooth filtering, and their
-/// metrics for layout. Falls back to Raylib's built-in font when the files are missing.
+/// metrics for layout. A face whose file is missing or damaged is stood in for by the other, or by
+/// Raylib's built-in font when both are.
 /// </summary>
 public sealed unsafe class FontSet : ITextMeasurer, IGlyphMetrics, IDisposable
 {
@@ -23,8 +24,16 @@ public sealed unsafe class FontSet : ITextMeasurer, IGlyphMetrics, IDisposable
     public FontSet(string fontFolder)
     {
         var codepoints = Codepoints();
-        _regular = Load(Path.Combine(fontFolder, RegularFile), codepoints);
-        _bold = Load(Path.Combine(fontFolder, BoldFile), codepoints);
+        var regular = Load(Path.Combine(fontFolder, RegularFile), codepoints, out var regularProblem);
+        var bold = Load(Path.Combine(fontFolder, BoldFile), codepoints, out var boldProblem);
+        // One face stands in for the other before the built-in font stands in for both.
+        var builtIn = new Face(Raylib.GetFontDefault(), owned: false);
+        _regular = regular ?? bold ?? builtIn;
+        _bold = bold ?? regular ?? builtIn;
+        if (regularProblem is null && boldProblem is null) return;
+        var problems = regularProblem is null ? boldProblem : boldProblem is null ? regularProblem : regularProblem + "; " + boldProblem;
+        var instead = (regular ?? bold) is null ? "the built-in font" : "the other face";
+        Log.Warning($"Font {problems}; using {instead} instead");
     }
 
     public float Advance(int codepoint, bool bold) => (bold ? _bold : _regular).Advance(codepoint);
@@ -60,22 +69,24 @@ public sealed unsafe class FontSet : ITextMeasurer, IGlyphMetrics, IDisposable
     public void Dispose()
     {
         _regular.Unload();
-        _bold.Unload();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Unload();
     }
 
-    private static Face Load(string path, int[] codepoints)
+    private static Face? Load(string path, int[] codepoints, out string? problem)
     {
-        if (!File.Exists(path))
+        var name = Path.GetFileName(path);
+        if (FontFile.Read(path, out var why) is not { } data)
         {
-            Log.Warning($"Font {Path.GetFileName(path)} not found; using the built-in font");
-            return new Face(Raylib.GetFontDefault(), owned: false);
+            problem = $"{name}: {why}";
+            return null;
         }
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", data, LoadSize, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
-            Log.Warning($"Font {Path.GetFileName(path)} could not be loaded; using the built-in font");
-            return new Face(Raylib.GetFontDefault(), owned: false);
+            problem = $"{name}: could not be loaded";
+            return null;
         }
+        problem = null;
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new Face(font, owned: true);

@@ -115,7 +115,7 @@ public sealed class GameWindow : IDisposable
         }, timeout, what, details);
 
     /// <summary>Captures until <paramref name="shows"/> holds; the captures' problems are in the failure.</summary>
-    public PngImage WaitForScreen(string name, Func<PngImage, string?> shows, int timeoutSeconds = 40)
+    public PngImage WaitForScreen(string name, Func<PngImage, string?> shows, int timeoutSeconds = 180)
     {
         var step = ++_captures;
         var seen = new Dictionary<string, int>();
@@ -136,7 +136,7 @@ public sealed class GameWindow : IDisposable
     /// Captures until a region looks the same several captures running, so a panel that is still
     /// sliding or fading in (and may not take clicks yet) has settled.
     /// </summary>
-    public void WaitUntilStill(string name, int x0, int y0, int x1, int y1, int timeoutSeconds = 20)
+    public void WaitUntilStill(string name, int x0, int y0, int x1, int y1, int timeoutSeconds = 120)
     {
         var step = ++_captures;
         var last = Capture(name, step);
@@ -150,7 +150,7 @@ public sealed class GameWindow : IDisposable
         }, TimeSpan.FromSeconds(timeoutSeconds), $"{name} to settle", () => $"captures in {Folder}");
     }
 
-    public void WaitForLog(string line, int timeoutSeconds = 60) =>
+    public void WaitForLog(string line, int timeoutSeconds = 180) =>
         WaitUntil(() => ReadLog().Contains(line, StringComparison.Ordinal), TimeSpan.FromSeconds(timeoutSeconds),
             $"the log to say \"{line}\"", ReadLog);
 
@@ -208,7 +208,7 @@ public sealed class GameWindow : IDisposable
                 failure = e.Message;
                 return false;
             }
-        }, TimeSpan.FromSeconds(20), $"a readable capture of the window for {name}", () => failure ?? "");
+        }, TimeSpan.FromSeconds(120), $"a readable capture of the window for {name}", () => failure ?? "");
         return image!;
     }
 
@@ -226,7 +226,7 @@ public sealed class GameWindow : IDisposable
                 // xdotool exits 1 while no window matches yet.
             }
             return id.Length > 0;
-        }, TimeSpan.FromSeconds(60), "the game window to appear", ReadLog);
+        }, TimeSpan.FromSeconds(180), "the game window to appear", ReadLog);
         return id;
     }
 

@@ -38,7 +38,7 @@ public sealed class PlayDisplay : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
+        if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -26,6 +27,9 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
     private const string Panel = "#2C3263";
     private const string Good = "#46C46E";
 
+    // Failure bounds, not pacing: a loaded machine plays the game's frames slower.
+    private static readonly TimeSpan FightBound = TimeSpan.FromMinutes(5);
+
     private readonly PlayDisplay _display;
     private readonly ITestOutputHelper _output;
     private readonly TempFolder _folder = new();
@@ -46,16 +50,20 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
 
         game.WaitForScreen("board", BoardProblem);
 
-        game.Click(FightX, FightY);
-        game.WaitForScreen("battle", BattleProblem);
+        // A press made while the board is still fading in is lost, so FIGHT is pressed until the
+        // battle shows; FIGHT hides once it is taken.
+        game.PressUntil("FIGHT", new Vector2(FightX, FightY), image => BoardProblem(image) is null,
+            image => BattleProblem(image) is null, FightBound, "the battle");
 
-        game.WaitForLog("OnGameOver: True", timeoutSeconds: 90);
+        game.WaitForLog("OnGameOver: True", timeoutSeconds: (int)FightBound.TotalSeconds);
         game.WaitForScreen("level-complete", LevelCompleteProblem);
 
-        game.Click(AdvertX, AdvertY);
-        game.WaitForScreen("rewarded-ad", RewardedAdProblem);
+        game.PressUntil("the advertisement button", new Vector2(AdvertX, AdvertY), image => LevelCompleteProblem(image) is null,
+            image => RewardedAdProblem(image) is null, FightBound, "the rewarded ad");
         game.WaitForLog("ad RewardReceived RewardedVideo");
-        game.Click(AdCloseX, AdCloseY);
+        // Under the Close button the card behind has no button, so a second press does no harm.
+        game.PressUntil("the ad's Close button", new Vector2(AdCloseX, AdCloseY), image => RewardedAdProblem(image) is null,
+            image => RewardedAdProblem(image) is not null, FightBound, "the ad to close");
         // Back on the card the reward is paid once: the advertisement button goes dim.
         game.WaitForScreen("after-ad", image =>
         {

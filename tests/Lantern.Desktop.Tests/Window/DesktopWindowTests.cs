@@ -73,6 +73,28 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void Quitting_while_fullscreen_keeps_the_windowed_size_and_the_next_start_returns_to_it()
+    {
+        if (!CanRun()) return;
+        using (var first = new RunningLantern(_display, Data()))
+        {
+            first.WaitForLog("Loading scene");
+            _display.Tool("xdotool", "windowsize", first.WindowId, "600", "1066");
+            first.WaitForLog("Window size 600x1066");
+            first.Key("F11", "Fullscreen on");
+            first.Until("the window covering the screen", () => first.Geometry() is (0, 0, 1280, 1400) ? "" : null);
+            Assert.Equal(0, first.Stop());
+            Assert.Contains("Window kept as 600x1066 at ", first.Log);
+            Assert.Contains(", fullscreen", first.Log);
+            Assert.Equal((600, 1066, 1), (first.Pref("windowWidth"), first.Pref("windowHeight"), first.Pref("windowFullscreen")));
+        }
+        using var second = new RunningLantern(_display, Data());
+        second.Until("the window back in fullscreen", () => second.Geometry() is (0, 0, 1280, 1400) ? "" : null);
+        second.Key("F11", "Fullscreen off");
+        second.Until("the kept windowed size", () => second.Geometry() is (_, _, 600, 1066) ? "" : null);
+    }
+
+    [SkippableFact]
     public void A_resized_window_comes_back_at_the_same_size()
     {
         if (!CanRun()) return;
@@ -111,9 +133,10 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
             return Pixels.Same(a, b, 0, 0, a.Width, a.Height) ? "" : null;
         });
 
+        // Read before the focus returns: once it has, the fight may pay again before a slow reader looks.
+        Assert.Equal(away, game.Pref("userCoins"));
         Focus(game, game.WindowId);
         game.WaitForLog("Window has focus again");
-        Assert.Equal(away, game.Pref("userCoins"));
         game.Until("coins again once back", () => game.Pref("userCoins") > away ? "" : null);
     }
 
@@ -131,8 +154,8 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         game.Until("the settings card", () => Ribbon(game.Capture(shots)[400, 240]) ? "" : null);
 
         game.Key("Escape", "Escape closed SettingsPanel");
-        var closed = game.Capture(shots);
-        Assert.False(Ribbon(closed[400, 240]), "the settings card is still shown");
+        // The log line comes before the frame that shows the card gone.
+        var closed = game.Until("the settings card gone", () => game.Capture(shots) is var image && !Ribbon(image[400, 240]) ? image : null);
         Assert.False(Ribbon(closed[400, 320]), "the pause card opened with the first Escape");
         game.Key("Escape", "Pause panel opened");
         game.Until("the pause card", () => Ribbon(game.Capture(shots)[400, 320]) ? "" : null);

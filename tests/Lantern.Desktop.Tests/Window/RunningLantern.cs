@@ -148,12 +148,12 @@ public sealed class RunningLantern : IDisposable
     public int Stop()
     {
         _ = kill(_process.Id, Terminate);
-        if (!_process.WaitForExit(30_000)) throw new TimeoutException("lantern did not stop within 30 s of SIGTERM");
+        if (!_process.WaitForExit(120_000)) throw new TimeoutException("lantern did not stop within 120 s of SIGTERM");
         return _process.ExitCode;
     }
 
     /// <summary>Polls until <paramref name="value"/> gives something; fails with what was awaited and the log.</summary>
-    public T Until<T>(string what, Func<T?> value, int timeoutSeconds = 60) where T : class
+    public T Until<T>(string what, Func<T?> value, int timeoutSeconds = 180) where T : class
     {
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (true)

@@ -17,8 +17,31 @@ public sealed class WindowRulesTests
     [InlineData(-10, 0, 540, 960, false)]
     [InlineData(0, 0, 1920, 1080, true)]
     [InlineData(0, 0, 200, 300, false)] // below the minimum size
+    [InlineData(1, 0, int.MaxValue, 960, false)] // the right edge past the end of the int range
+    [InlineData(100, 50, int.MaxValue, int.MaxValue, false)]
+    [InlineData(int.MaxValue, 0, 540, 960, false)]
+    [InlineData(0, int.MaxValue, 540, 960, false)]
+    [InlineData(int.MinValue, 0, 540, 960, false)]
+    [InlineData(0, int.MinValue, 540, 960, false)]
+    [InlineData(-2147483000, 0, int.MaxValue, 960, false)]
+    [InlineData(0, 0, 65535, 960, false)]
+    [InlineData(0, 0, 540, -960, false)]
     public void A_kept_window_comes_back_only_wholly_on_a_present_monitor(int x, int y, int w, int h, bool fits) =>
         Assert.Equal(fits, new WindowPlacement(x, y, w, h, false).FitsOn(TwoMonitors, OptionParser.MinWidth, OptionParser.MinHeight));
+
+    [Theory]
+    [InlineData(0, 0, 1280, 1400, null)]          // fits: left where the window library put it
+    [InlineData(0, 0, 1366, 768, "467,0 432x768")]
+    [InlineData(0, 0, 800, 600, "231,0 337x600")]
+    [InlineData(0, 32, 1366, 736, "476,32 414x736")] // a panel along the top is not covered
+    [InlineData(1920, 0, 1024, 600, "2263,0 337x600")]
+    [InlineData(0, 0, 640, 400, "185,0 270x480")]  // never below the minimum, even where that does not fit
+    public void The_default_window_shrinks_to_the_work_area_keeping_its_shape(int x, int y, int w, int h, string? expected)
+    {
+        var fitted = WindowPlacement.Fitted((x, y, w, h), 540, 960, OptionParser.MinWidth, OptionParser.MinHeight);
+        Assert.Equal(expected, fitted is { } f ? $"{f.X},{f.Y} {f.Width}x{f.Height}" : null);
+        if (fitted is { } shrunk) Assert.InRange(shrunk.Width / (double)shrunk.Height, 0.5615, 0.5635);
+    }
 
     [Fact]
     public void A_placement_survives_a_round_trip_through_the_preferences()
