@@ -106,20 +106,14 @@ public static class BoardSceneParts
         return new ParticleData { level = level, particle = burst, duration = burst.Lifetime + 0.2f };
     }
 
-    /// <summary>What the board adds to every player unit template: drag control, board identity with caption and pop-in.</summary>
+    /// <summary>What the board adds to every player unit template: drag control, board identity and pop-in. The level shows as the figure on the model's back, so there is no caption.</summary>
     public static void DecoratePlayerUnit(GameObject unit, CharacterType type, CharacterLevel level)
     {
         var scaler = unit.AddComponent<Scaler>();
         scaler.endScale = unit.Transform.LocalScale;
-        var caption = new GameObject(CombatTemplates.CaptionName, unit.Transform);
-        caption.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
-        var text = caption.AddComponent<TextMesh>();
-        text.Height = CombatTemplates.CaptionSize;
-        text.Color = Palette.Cream;
         var element = unit.AddComponent<ElementManager>();
         element.m_elementLevel = level;
         element.m_elementType = type;
-        element.levelTxt = text;
         element.scaler = scaler;
         element.normalMat = TileMaterial;
         element.highlightMat = TileHighlightMaterial;
