@@ -16,6 +16,8 @@ public static class BoardSceneParts
 
     public static readonly Material TileMaterial = new("Tile", Palette.Tile);
     public static readonly Material TileHighlightMaterial = new("TileHighlight", Palette.TileHighlight) { Emission = 0.35f };
+    private static readonly Material MergeGlowMaterial = new("MergeGlow", Palette.TileHighlight) { Emission = 1f, Unlit = true };
+    private static readonly Material MergeMarkerMaterial = new("MergeMarker", Palette.Lantern) { Emission = 0.6f, Unlit = true };
 
     /// <summary>The 15 tiles "0.0" … "2.4" under one parent, row 0 nearest the enemy.</summary>
     public static List<Transform> BuildTiles(out Transform parent)
@@ -118,6 +120,23 @@ public static class BoardSceneParts
         element.normalMat = TileMaterial;
         element.highlightMat = TileHighlightMaterial;
         unit.AddComponent<DragObjectController>();
+        var hint = unit.AddComponent<MergeHint>();
+        hint.glow = Ring(unit.Transform, "MergeGlow", 1.45f, 0.05f, MergeGlowMaterial);
+        hint.marker = Ring(unit.Transform, "MergeMarker", 0.5f, 0.03f, MergeMarkerMaterial);
+        hint.marker.Transform.LocalPosition = new Vector3(0, 0.11f, -0.72f);
+    }
+
+    // A flat disc on the tile under the unit's feet, hidden until asked for.
+    private static GameObject Ring(Transform unit, string name, float width, float height, Material material)
+    {
+        var go = new GameObject(name, unit);
+        go.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
+        go.Transform.LocalScale = new Vector3(width, height, width);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMesh.Cylinder;
+        r.Material = material;
+        go.SetActive(false);
+        return go;
     }
 
     /// <summary>Decorations around the player's base; one variant is shown, chosen by the level-complete screen.</summary>
