@@ -1,9 +1,13 @@
 namespace Lantern.Game.Board;
 
-/// <summary>The two looks a unit wears for merging: a bright ring while a held unit could merge with it, a small one while it has a partner on the board.</summary>
+/// <summary>
+/// The looks a unit wears for merging: a bright halo round its level figure and a ring at its feet
+/// while a held unit could merge with it, a small light on the figure while it has a partner on the board.
+/// </summary>
 public sealed class MergeHint : Behaviour
 {
     public GameObject? glow;
+    public GameObject? floor;
     public GameObject? marker;
 
     public bool Glowing => glow is { ActiveSelf: true };
@@ -12,6 +16,7 @@ public sealed class MergeHint : Behaviour
     public void Show(bool glowing, bool marked)
     {
         if (glow is not null && glow.ActiveSelf != glowing) glow.SetActive(glowing);
+        if (floor is not null && floor.ActiveSelf != glowing) floor.SetActive(glowing);
         if (marker is not null && marker.ActiveSelf != marked) marker.SetActive(marked);
     }
 }

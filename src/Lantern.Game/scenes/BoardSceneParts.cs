@@ -17,7 +17,7 @@ public static class BoardSceneParts
     public static readonly Material TileMaterial = new("Tile", Palette.Tile);
     public static readonly Material TileHighlightMaterial = new("TileHighlight", Palette.TileHighlight) { Emission = 0.35f };
     private static readonly Material MergeGlowMaterial = new("MergeGlow", Palette.TileHighlight) { Emission = 1f, Unlit = true };
-    private static readonly Material MergeMarkerMaterial = new("MergeMarker", Palette.Lantern) { Emission = 0.6f, Unlit = true };
+    private static readonly Material MergeMarkerMaterial = new("MergeMarker", Palette.Good) { Emission = 0.6f, Unlit = true };
 
     /// <summary>The 15 tiles "0.0" … "2.4" under one parent, row 0 nearest the enemy.</summary>
     public static List<Transform> BuildTiles(out Transform parent)
@@ -121,9 +121,17 @@ public static class BoardSceneParts
         element.highlightMat = TileHighlightMaterial;
         unit.AddComponent<DragObjectController>();
         var hint = unit.AddComponent<MergeHint>();
-        hint.glow = Ring(unit.Transform, "MergeGlow", 1.45f, 0.05f, MergeGlowMaterial);
-        hint.marker = Ring(unit.Transform, "MergeMarker", 0.5f, 0.03f, MergeMarkerMaterial);
-        hint.marker.Transform.LocalPosition = new Vector3(0, 0.11f, -0.72f);
+        hint.floor = Ring(unit.Transform, "MergeGlow", 1.45f, 0.05f, MergeGlowMaterial);
+        // The figure is the part of a unit that shows on a full board, so the hints sit on it.
+        var figures = unit.Transform.Find(UnitModelBuilder.ModelName + "/Stand/Rig/" + UnitModelBuilder.FiguresName) ?? unit.Transform;
+        hint.glow = Hidden(UnitModelBuilder.Part(figures, "MergeHalo", PrimitiveMesh.Cube, new Vector3(0, 0, 0.02f), new Vector3(0.62f, 0.8f, 0.02f), MergeGlowMaterial));
+        hint.marker = Hidden(UnitModelBuilder.Part(figures, "MergeMarker", PrimitiveMesh.Sphere, new Vector3(0.22f, 0.28f, -0.06f), new Vector3(0.22f), MergeMarkerMaterial));
+    }
+
+    private static GameObject Hidden(MeshRenderer part)
+    {
+        part.GameObject.SetActive(false);
+        return part.GameObject;
     }
 
     // A flat disc on the tile under the unit's feet, hidden until asked for.
