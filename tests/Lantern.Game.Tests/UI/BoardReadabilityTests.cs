@@ -94,7 +94,7 @@ public sealed class BoardReadabilityTests
             var figures = FindDeep(unit.Transform, "Figures")!;
             var shown = new List<string>();
             foreach (var f in figures.Children)
-                if (f.GameObject.ActiveSelf && f.GameObject.Name != "Badge") shown.Add(f.GameObject.Name);
+                if (f.GameObject.ActiveSelf && int.TryParse(f.GameObject.Name, out _)) shown.Add(f.GameObject.Name);
             if (shown.Count != 1 || shown[0] != ((int)unit.level).ToString(System.Globalization.CultureInfo.InvariantCulture))
                 faults.Add($"{tile} ({unit.level}) shows [{string.Join(",", shown)}]");
             var badge = figures.Find("Badge")!;
