@@ -1,5 +1,5 @@
-using Lantern.Game.Core;
 using Lantern.Game.Combat;
+using Lantern.Game.Core;
 
 namespace Lantern.Game.Board;
 
