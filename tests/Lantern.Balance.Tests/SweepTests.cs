@@ -17,6 +17,10 @@ public sealed class SweepTests
         Assert.Contains(runs, l => l.StartsWith("plain,2,40,", StringComparison.Ordinal));
         Assert.Contains(runs, l => l.StartsWith("shopper,2,40,", StringComparison.Ordinal));
         Assert.Contains(runs, l => l.StartsWith("tutorial,1,3,1,1,", StringComparison.Ordinal));
+        // Every press of the bots, made where a player presses, takes the unit it was aimed at.
+        var picks = Array.IndexOf(runs[0].Split(','), "pick_failures");
+        Assert.True(picks >= 0, runs[0]);
+        Assert.All(runs[1..], l => Assert.Equal("0", l.Split(',')[picks]));
         var summary = File.ReadAllText(Path.Combine(outDir, "summary.md"));
         Assert.Contains("| plain: first-attempt wins in levels 1–20 ≥ 70 % |", summary);
         Assert.Contains("| shopper: first-attempt wins in levels 21–40 ≤ 90 % |", summary);

@@ -125,44 +125,68 @@ internal sealed class GameDriver : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>Presses that took no unit or another unit than the one aimed at, since the driver started.</summary>
+    public int PickFailures { get; private set; }
+
     /// <summary>
-    /// Presses on the unit at one of a few points of its body, checks that the board took that unit,
-    /// drags it over the target tile and releases. False when no point picked it up.
+    /// Presses where a player would, on the level figure the unit wears on its back, carries the
+    /// pointer straight to the target tile's middle (the held unit's feet follow it) and releases.
+    /// False, counted as a pick failure, when the press took another unit or none.
     /// </summary>
     public bool Drag(int from, int to)
     {
         var unit = UnitOn(from);
-        if (unit is null) return false;
-        foreach (var lift in GripHeights)
+        // Before the tutorial opens dragging, a player's press moves nothing either.
+        if (unit is null || Tutorial_Manager.Step < Tutorial_Manager.StepDragOpen) return false;
+        // A player closes what stands over the board, and waits for a unit that has just appeared to grow in.
+        DismissPopups();
+        for (var i = 0; i < 60 && unit.GetComponent<Scaler>() is { animate: true }; i++) Step();
+        var aim = Aim(unit);
+        Input.MoveTo(aim);
+        Input.Press();
+        Step();
+        if (unit.GameObject.GetComponent<DragObjectController>() is not { mouseDown: true })
         {
-            var pointer = ScreenOf(unit.Transform.Position + new Vector3(0, lift, 0));
-            Input.MoveTo(pointer);
-            Input.Press();
-            Step();
-            if (unit.GameObject.GetComponent<DragObjectController>() is not { mouseDown: true })
-            {
-                Input.Release();
-                Step();
-                continue;
-            }
-            var target = Tile(to).Position;
-            for (var i = 0; i < 40; i++)
-            {
-                var error = ScreenOf(target) - ScreenOf(unit.Transform.Position);
-                if (error.Length() < 1f) break;
-                pointer += error * 0.8f;
-                Input.MoveTo(pointer);
-                Step();
-            }
-            Step(2);
+            PickFailures++;
             Input.Release();
-            Step(5);
-            return true;
+            Step();
+            return false;
         }
-        return false;
+        var target = ScreenOf(Tile(to).Position);
+        const int moves = 8;
+        for (var i = 1; i <= moves; i++)
+        {
+            Input.MoveTo(Vector2.Lerp(aim, target, i / (float)moves));
+            Step();
+        }
+        Step(2);
+        Input.Release();
+        Step(5);
+        return true;
     }
 
-    private static readonly float[] GripHeights = [0.6f, 0.3f, 1.0f];
+    // What a player's eye picks: the middle of the figure the unit wears, or where that is covered by
+    // a unit in front, another part of its body that shows.
+    private Vector2 Aim(Character unit)
+    {
+        var cam = Camera.Main!;
+        var badge = unit.Transform.Find("Model/Stand/Rig/Figures/Badge");
+        var first = ScreenOf(badge?.Position ?? unit.Transform.Position + new Vector3(0, 1f, 0));
+        if (Shows(unit, cam, first)) return first;
+        _parts.Clear();
+        unit.GameObject.GetComponentsInChildren(_parts, includeInactive: false);
+        foreach (var part in _parts)
+        {
+            var p = ScreenOf(part.Transform.Position);
+            if (Shows(unit, cam, p)) return p;
+        }
+        return first;
+    }
+
+    private readonly List<MeshRenderer> _parts = new();
+
+    private bool Shows(Character unit, Camera cam, Vector2 screen) =>
+        DrawnPicking.Nearest(Engine.Rendering.Renderers, cam.ScreenPointToRay(screen), out _) is { } hit && hit.Transform.IsChildOf(unit.Transform);
 
     /// <summary>Closes whatever popup stands in the way of the board: rate-us, a new unit, not enough coins.</summary>
     public void DismissPopups()

@@ -38,6 +38,7 @@ internal sealed class SeedRun(Bot bot, int seed, int levels, bool relaunch, Leve
         if (PlayerData.levelIndex != level - 1)
             throw new InvalidOperationException($"{bot.Name} seed {seed}: expected level {level}, the game is at {PlayerData.levelIndex + 1}");
         var coinsBefore = (long)PlayerData.coins;
+        var picksFailedBefore = game.PickFailures;
         bot.Arrange(game, level, random);
         // A merge's new-unit popup comes a moment later; a player closes it before the fight.
         game.Step(60);
@@ -55,6 +56,6 @@ internal sealed class SeedRun(Bot bot, int seed, int levels, bool relaunch, Leve
         bot.AtResult(game, random);
         game.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60f, "the next level's scene");
         game.Step(10);
-        return new FightRecord(bot.Name, seed, level, attempt, won, factor, coinsBefore, PlayerData.coins, enemies, frames, army, wave);
+        return new FightRecord(bot.Name, seed, level, attempt, won, factor, coinsBefore, PlayerData.coins, enemies, frames, army, wave, game.PickFailures - picksFailedBefore);
     }
 }

@@ -68,7 +68,7 @@ internal sealed class PointerDispatcher
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer mesh || !mesh.IsVisible) continue;
-            if (HitDistance(mesh, ray) is not { } d || d >= bestDistance) continue;
+            if (DrawnPicking.HitDistance(mesh, ray) is not { } d || d >= bestDistance) continue;
             if (OwnerOf(mesh.Transform) is not { } owner) continue;
             best = owner;
             bestDistance = d;
@@ -82,48 +82,6 @@ internal sealed class PointerDispatcher
             if (t.GameObject.GetComponent<Collider>() is { IsLive: true } c)
                 return (c.GameObject.BehaviourHandlers & FrameHandlers.Pointer) != 0 ? c : null;
         return null;
-    }
-
-    private static readonly Bounds UnitBox = new(Vector3.Zero, Vector3.One);
-
-    // The ray in the primitive's own unit space; spheres are round, planes flat, the rest boxes.
-    private static float? HitDistance(MeshRenderer mesh, Ray ray)
-    {
-        var world = mesh.Transform.LocalToWorld;
-        if (!Matrix4x4.Invert(world, out var toLocal)) return null;
-        var origin = Vector3.Transform(ray.Origin, toLocal);
-        var dir = Vector3.TransformNormal(ray.Direction, toLocal);
-        var t = mesh.Mesh switch
-        {
-            PrimitiveMesh.Sphere => SphereHit(origin, dir),
-            PrimitiveMesh.Plane => PlaneHit(origin, dir),
-            _ => Shape.RayBox(origin, dir, UnitBox),
-        };
-        if (t is not { } local) return null;
-        var point = Vector3.Transform(origin + dir * local, world);
-        return Vector3.Distance(ray.Origin, point);
-    }
-
-    private static float? SphereHit(Vector3 o, Vector3 d)
-    {
-        var a = Vector3.Dot(d, d);
-        var b = Vector3.Dot(o, d);
-        var c = Vector3.Dot(o, o) - 0.25f;
-        var disc = b * b - a * c;
-        if (a < 1e-12f || disc < 0f) return null;
-        var root = MathF.Sqrt(disc);
-        var t = (-b - root) / a;
-        if (t < 0f) t = (-b + root) / a;
-        return t < 0f ? null : t;
-    }
-
-    private static float? PlaneHit(Vector3 o, Vector3 d)
-    {
-        if (MathF.Abs(d.Y) < 1e-9f) return null;
-        var t = -o.Y / d.Y;
-        if (t < 0f) return null;
-        var p = o + d * t;
-        return MathF.Abs(p.X) <= 5f && MathF.Abs(p.Z) <= 5f ? t : null;
     }
 
     private void Send(int phase)

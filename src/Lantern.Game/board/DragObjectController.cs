@@ -43,9 +43,9 @@ public sealed class DragObjectController : Behaviour
         m_pointer = e.ScreenPosition;
         mouseDown = true;
         m_zCoord = cam.WorldToScreenPoint(Transform.Position).Z;
-        var p = GetMouseAsWorldPoint();
-        var unit = Transform.Position;
-        m_offset = new Vector3(unit.X - p.X, unit.Y, unit.Z - p.Z);
+        // The unit is lifted by its feet: from the first move on they stand where the pointer meets
+        // the ground, so what the player aims at is where it lands.
+        m_offset = new Vector3(0f, Transform.Position.Y, 0f);
         m_mergeController?.SetLastTouchedElement(Transform);
     }
 
@@ -69,6 +69,8 @@ public sealed class DragObjectController : Behaviour
     {
         if (DragLocked) return;
         mouseDown = false;
+        // Under an open panel the unit stayed where it was last carried, and that is where it drops.
+        if (!uiPanelOpened) m_pointer = e.ScreenPosition;
         var parent = Transform.Parent;
         if (parent is null || parent.GameObject.GetComponent<BoxCollider>() is null) return;
         m_mergeController?.TryMergeElements(Transform, DropTarget());
@@ -81,11 +83,11 @@ public sealed class DragObjectController : Behaviour
         mouseDown = false;
     }
 
-    // What the player sees: the tile the unit is held over, or the unit standing on it. Overlaps
-    // only decide when the unit is held beside the board.
+    // The tile under the pointer, or the unit standing on it, whatever the held unit brushed on the
+    // way; overlaps only decide when the pointer is beside the board.
     private Transform? DropTarget()
     {
-        var tile = CharacterSpawner.instance?.TileUnder(Transform.Position);
+        var tile = CharacterSpawner.instance?.TileUnder(GetMouseAsWorldPoint());
         if (tile is null) return m_triggeringObject;
         for (var i = 0; i < tile.ChildCount; i++)
         {
@@ -96,12 +98,17 @@ public sealed class DragObjectController : Behaviour
         return tile;
     }
 
+    /// <summary>Where the pointer's ray meets the ground the unit was lifted from.</summary>
     public Vector3 GetMouseAsWorldPoint()
     {
         var cam = Camera.Main;
         if (cam is null) return Vector3.Zero;
-        var w = cam.ScreenToWorldPoint(new Vector3(m_pointer.X, m_pointer.Y, m_zCoord));
-        return new Vector3(w.X, 0f, w.Z + w.Y);
+        var ray = cam.ScreenPointToRay(m_pointer);
+        var height = m_offset.Y;
+        // A pointer at or above the horizon meets no ground: the far edge of the play area stands in.
+        if (ray.Direction.Y > -1e-4f) return new Vector3(ray.Origin.X, 0f, float.MaxValue);
+        var p = ray.GetPoint((height - ray.Origin.Y) / ray.Direction.Y);
+        return new Vector3(p.X, 0f, p.Z);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -226,6 +226,8 @@ public sealed class GameComplete : Behaviour
         if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayButtonClick();
         // Continue during the reward's flight collects it now rather than leaving it behind.
         GrantCaughtMultiplier();
+        // The offer is over: the bar stands still on the cell it reached.
+        calculate = false;
         coinsContainer.Open();
         AddCoins(extraReward, 0.1f);
         if (btn1 is not null) btn1.Interactable = false;

@@ -16,6 +16,8 @@ public static class BoardSceneParts
 
     public static readonly Material TileMaterial = new("Tile", Palette.Tile);
     public static readonly Material TileHighlightMaterial = new("TileHighlight", Palette.TileHighlight) { Emission = 0.35f };
+    private static readonly Material MergeGlowMaterial = new("MergeGlow", Palette.TileHighlight) { Emission = 1f, Unlit = true };
+    private static readonly Material MergeMarkerMaterial = new("MergeMarker", Palette.Good) { Emission = 0.6f, Unlit = true };
 
     /// <summary>The 15 tiles "0.0" … "2.4" under one parent, row 0 nearest the enemy.</summary>
     public static List<Transform> BuildTiles(out Transform parent)
@@ -106,24 +108,43 @@ public static class BoardSceneParts
         return new ParticleData { level = level, particle = burst, duration = burst.Lifetime + 0.2f };
     }
 
-    /// <summary>What the board adds to every player unit template: drag control, board identity with caption and pop-in.</summary>
+    /// <summary>What the board adds to every player unit template: drag control, board identity and pop-in. The level shows as the figure on the model's back, so there is no caption.</summary>
     public static void DecoratePlayerUnit(GameObject unit, CharacterType type, CharacterLevel level)
     {
         var scaler = unit.AddComponent<Scaler>();
         scaler.endScale = unit.Transform.LocalScale;
-        var caption = new GameObject(CombatTemplates.CaptionName, unit.Transform);
-        caption.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
-        var text = caption.AddComponent<TextMesh>();
-        text.Height = CombatTemplates.CaptionSize;
-        text.Color = Palette.Cream;
         var element = unit.AddComponent<ElementManager>();
         element.m_elementLevel = level;
         element.m_elementType = type;
-        element.levelTxt = text;
         element.scaler = scaler;
         element.normalMat = TileMaterial;
         element.highlightMat = TileHighlightMaterial;
         unit.AddComponent<DragObjectController>();
+        var hint = unit.AddComponent<MergeHint>();
+        hint.floor = Ring(unit.Transform, "MergeGlow", 1.45f, 0.05f, MergeGlowMaterial);
+        // The figure is the part of a unit that shows on a full board, so the hints sit on it.
+        var figures = unit.Transform.Find(UnitModelBuilder.ModelName + "/Stand/Rig/" + UnitModelBuilder.FiguresName) ?? unit.Transform;
+        hint.glow = Hidden(UnitModelBuilder.Part(figures, "MergeHalo", PrimitiveMesh.Cube, new Vector3(0, 0, 0.02f), new Vector3(0.62f, 0.8f, 0.02f), MergeGlowMaterial));
+        hint.marker = Hidden(UnitModelBuilder.Part(figures, "MergeMarker", PrimitiveMesh.Sphere, new Vector3(0.22f, 0.28f, -0.06f), new Vector3(0.22f), MergeMarkerMaterial));
+    }
+
+    private static GameObject Hidden(MeshRenderer part)
+    {
+        part.GameObject.SetActive(false);
+        return part.GameObject;
+    }
+
+    // A flat disc on the tile under the unit's feet, hidden until asked for.
+    private static GameObject Ring(Transform unit, string name, float width, float height, Material material)
+    {
+        var go = new GameObject(name, unit);
+        go.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
+        go.Transform.LocalScale = new Vector3(width, height, width);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMesh.Cylinder;
+        r.Material = material;
+        go.SetActive(false);
+        return go;
     }
 
     /// <summary>Decorations around the player's base; one variant is shown, chosen by the level-complete screen.</summary>

@@ -83,7 +83,7 @@ public sealed class CameraFraming : Behaviour
         cam.FieldOfView = BoardLens(top, bottom);
     }
 
-    // The caption tops of every unit on both sides; the board's front edge.
+    // The caption tops (or, without a caption, the head tops) of every unit on both sides; the board's front edge.
     private void CollectPoints()
     {
         _tops.Clear();
@@ -107,7 +107,7 @@ public sealed class CameraFraming : Behaviour
         if (unit.IsNull() || !unit.GameObject.ActiveInHierarchy) return;
         var caption = unit.Transform.Find(CombatTemplates.CaptionName);
         _tops.Add(caption is null
-            ? unit.Transform.Position + new Vector3(0, UnitFactory.CaptionHeight(unit.level) + CaptionTop, 0)
+            ? unit.Transform.Position + new Vector3(0, UnitModelBuilder.HeightOf(unit.level), 0)
             : caption.Position + new Vector3(0, CaptionTop, 0));
     }
 
@@ -121,11 +121,12 @@ public sealed class CameraFraming : Behaviour
 
     private float BoardLens(float top, float bottom)
     {
+        cam!.FieldOfView = _boardFieldOfView;
         if (Fits(_boardPosition, top, bottom)) return _boardFieldOfView;
         float narrow = _boardFieldOfView, wide = MaxFieldOfView;
         for (var i = 0; i < 20; i++)
         {
-            cam!.FieldOfView = (narrow + wide) * 0.5f;
+            cam.FieldOfView = (narrow + wide) * 0.5f;
             if (Fits(_boardPosition, top, bottom)) wide = cam.FieldOfView;
             else narrow = cam.FieldOfView;
         }

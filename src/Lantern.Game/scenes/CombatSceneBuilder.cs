@@ -192,14 +192,16 @@ public static class CombatSceneBuilder
         var container = GameObject.CreateUi("CoinBurst", c);
         container.RectTransform.Stretch();
         var icons = new GameObject[10];
+        // Two short arcs either side of the earned amount, clear of its caption above.
         for (var i = 0; i < icons.Length; i++)
         {
-            var a = i / (float)icons.Length * MathF.Tau;
+            var half = icons.Length / 2;
+            var a = (i < half ? MathF.PI : 0f) + (i % half / (float)(half - 1) - 0.5f) * 1.6f;
             var icon = GameObject.CreateUi($"Coin{i}", container.Transform).AddComponent<Image>();
             icon.Sprite = "coin";
             icon.Color = Palette.Lantern;
             icon.RaycastTarget = false;
-            icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(a) * 260f, 220 + MathF.Sin(a) * 120f), new Vector2(80, 80));
+            icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(a) * 400f, 220 + MathF.Sin(a) * 40f), new Vector2(80, 80));
             icons[i] = icon.GameObject;
         }
         container.SetActive(false);

@@ -59,6 +59,7 @@ public static class CombatTemplates
         fill.width = 0.94f;
         var hb = bar.AddComponent<HealthBar>();
         hb.img = fill;
+        bar.AddComponent<FightBar>().frame = frame;
         return hb;
     }
 

@@ -1,3 +1,4 @@
+using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.UI;
 
@@ -27,9 +28,9 @@ public static class HudBuilder
         gamePlay.coinsRemain = BuildCoinCounter(hud.Transform);
         BuildLevelRow(hud.Transform, gamePlay);
 
-        gamePlay.btnArmed = PurchaseButton(hud.Transform, ArmedButtonName, "ARMED", Palette.Player, -340f, out var armedPrice);
+        gamePlay.btnArmed = PurchaseButton(hud.Transform, ArmedButtonName, "ARMED", Palette.Player, -340f, out var armedPrice, static () => PlayerData.ArmedPrice);
         gamePlay.armedBtnTxt = armedPrice;
-        gamePlay.btnMelee = PurchaseButton(hud.Transform, MeleeButtonName, "MELEE", Palette.Melee, 340f, out var meleePrice);
+        gamePlay.btnMelee = PurchaseButton(hud.Transform, MeleeButtonName, "MELEE", Palette.Melee, 340f, out var meleePrice, static () => PlayerData.MeleePrice);
         gamePlay.meleeBtnTxt = meleePrice;
 
         var fight = UiFactory.Button(hud.Transform, FightButtonName, "FIGHT", Palette.Lantern, 76f);
@@ -116,19 +117,22 @@ public static class HudBuilder
         return badge;
     }
 
-    private static Button PurchaseButton(Transform parent, string name, string title, Color color, float x, out Text price)
+    private static Button PurchaseButton(Transform parent, string name, string title, Color color, float x, out Text price, Func<long> cost)
     {
         var button = UiFactory.Button(parent, name, "", color);
         button.GameObject.RectTransform.Place(Bottom, new Vector2(x, 150), new Vector2(300, 200));
         var heading = UiFactory.Label(button.Transform, "Title", title, 50f, Palette.Cream);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(280, 70));
         heading.Bold = true;
-        PriceRow(button.Transform, out price);
+        PriceRow(button.Transform, out price, cost);
         return button;
     }
 
     /// <summary>A coin icon and a price caption along the bottom of a button.</summary>
-    public static void PriceRow(Transform button, out Text price)
+    public static void PriceRow(Transform button, out Text price) => PriceRow(button, out price, null);
+
+    /// <summary>The price row; with <paramref name="cost"/> its price is muted while the coins fall short.</summary>
+    public static void PriceRow(Transform button, out Text price, Func<long>? cost)
     {
         var row = GameObject.CreateUi("Price", button);
         row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(260, 70));
@@ -141,6 +145,11 @@ public static class HudBuilder
         price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(170, 64));
         price.Bold = true;
         price.HasOutline = true;
+        if (cost is null) return;
+        var look = row.AddComponent<AffordableLook>();
+        look.price = price;
+        look.coin = icon;
+        look.cost = cost;
     }
 
     /// <summary>A dimmed screen with a message and an OK button; shown by the upgrade shop when coins run short.</summary>

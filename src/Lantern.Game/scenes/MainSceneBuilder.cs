@@ -121,6 +121,7 @@ public static class MainSceneBuilder
         spawner.particleSpawner = particles;
         spawner.armedCharPrefabs = PlayerTemplates(CharacterType.Armed);
         spawner.meleeCharPrefabs = PlayerTemplates(CharacterType.Melee);
+        spawner.GameObject.AddComponent<MergeHints>().spawner = spawner;
         return spawner;
     }
 

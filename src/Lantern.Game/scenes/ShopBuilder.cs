@@ -53,7 +53,8 @@ public static class ShopBuilder
             var level = UiFactory.Label(button.Transform, "Level", "LVL 1", 36f, Palette.TileHighlight);
             level.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(280, 38));
             shop.UPG_LVL_TXT[i] = level;
-            HudBuilder.PriceRow(button.Transform, out var price);
+            var upgrade = i;
+            HudBuilder.PriceRow(button.Transform, out var price, () => shop.PriceOf(upgrade));
             price.FontSize = 44f;
             shop.UPG_Price_TXT[i] = price;
 

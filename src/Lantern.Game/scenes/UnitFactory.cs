@@ -6,7 +6,7 @@ namespace Lantern.Game.Scenes;
 /// <summary>Puts one fighter template together: body, model, bar, caption and tuning.</summary>
 internal static class UnitFactory
 {
-    public static T Build<T>(CharacterType type, CharacterLevel level, UnitLook look, string tag, bool caption) where T : Character, new()
+    public static T Build<T>(CharacterType type, CharacterLevel level, UnitLook look, string tag, bool caption, bool player = false) where T : Character, new()
     {
         var size = UnitModelBuilder.SizeOf(level);
         var go = GameObject.CreateTemplate($"{look.Side}{type}{(int)level}");
@@ -21,7 +21,7 @@ internal static class UnitFactory
 
         var fireTime = UnitTuning.FireTime(type);
         var unit = go.AddComponent<T>();
-        var (animator, hands) = UnitModelBuilder.Build(go, type, level, look, fireTime);
+        var (animator, hands) = UnitModelBuilder.Build(go, type, level, look, fireTime, player);
         animator.GetComponent<Call_Animation_Method>()!.char_script = unit;
         unit.animator = animator;
         unit.level = level;

@@ -11,32 +11,22 @@ public static class UnitTemplates
     // Degrees the player's units lean toward the camera, so their faces show on the board.
     private const float Lean = 25f;
 
-    // How far a caption's centre sits above the top of its leaned model.
-    private const float CaptionLift = 0.25f;
-
     public static readonly UnitLook PlayerLook = new("Player",
         Palette.Player, Color.FromHex("#C9D6EA"), Color.FromHex("#F2C9A0"), Color.FromHex("#FFD166"), Palette.Lantern, Palette.Good);
 
     /// <summary>
     /// A fresh player template of the kind and level. <paramref name="decorate"/> runs on it right
     /// after it is built, so the board can add its own components (drag, board identity, pop-in,
-    /// caption) without this file knowing them.
+    /// ) without this file knowing them.
     /// </summary>
     public static Character Player(CharacterType type, CharacterLevel level, Action<GameObject, CharacterType, CharacterLevel>? decorate = null)
     {
-        var unit = UnitFactory.Build<Character>(type, level, PlayerLook, StringManager.TAG_GRID_ELEMENT, caption: false);
+        var unit = UnitFactory.Build<Character>(type, level, PlayerLook, StringManager.TAG_GRID_ELEMENT, caption: false, player: true);
         unit.autoAddToList = true;
         var poses = new List<UnitPoseDriver>();
         unit.animator!.GameObject.GetComponents(poses);
         foreach (var pose in poses) pose.lean = Lean;
         decorate?.Invoke(unit.GameObject, type, level);
-        // The model leans toward the camera, so its caption stands just over the leaned head: over the
-        // feet it would cover the faces of the row behind.
-        var tilt = Lean * MathF.PI / 180f;
-        var height = UnitModelBuilder.HeightOf(level);
-        var over = new Vector3(0, height * MathF.Cos(tilt) + CaptionLift, -height * MathF.Sin(tilt));
-        foreach (var child in unit.Transform.Children)
-            if (child.GameObject.Name == CombatTemplates.CaptionName) child.LocalPosition = over;
         return unit;
     }
 }

@@ -83,10 +83,12 @@ public sealed class DragAndMergeTests
         using var game = Game(4, "Armed1@0.0");
         game.Step(5);
         var camera = Lantern.Engine.Rendering.Camera.Main!;
-        Assert.Equal(60f, camera.FieldOfView);
+        // The board's lens starts at 60 and widens only as far as the enemy captions need.
+        var start = camera.FieldOfView;
+        Assert.InRange(start, 60f, 67f);
         Lantern.Game.Economy.GamePlay.instance!.OnFightButtonTapped();
         game.Engine.Step(1, 0.1f);
-        Assert.Equal(60.7f, camera.FieldOfView, 3);
+        Assert.Equal(start + (67f - start) * 0.1f, camera.FieldOfView, 3);
     }
 
     [Fact]

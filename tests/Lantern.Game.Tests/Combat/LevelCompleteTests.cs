@@ -52,6 +52,52 @@ public sealed class LevelCompleteTests
     }
 
     [Fact]
+    public void After_no_thanks_the_bar_stands_still_on_its_cell()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        var gc = CombatGame.Complete;
+        gc.OpenPanel(true);
+        game.RunUntilIndex(gc, 3);
+
+        gc.btn2!.Click();
+        var stopped = gc.multiplierIndex;
+        var seen = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            game.StepSeconds(0.3f);
+            seen.Add(gc.multiplierIndex);
+        }
+
+        Assert.All(seen, i => Assert.Equal(stopped, i));
+    }
+
+    [Fact]
+    public void No_coin_of_the_count_up_lies_over_the_coins_earned_caption_or_the_amount()
+    {
+        using var game = new CombatGame();
+        game.Step(2);
+        var gc = CombatGame.Complete;
+        gc.OpenPanel(true);
+        gc.btn2!.Click();
+        game.Step(2);
+
+        var ui = game.Engine.Ui;
+        var caption = ui.RectOf(gc.Transform.Find("Card/RewardCaption")!.GameObject.RectTransform);
+        var amount = gc.reward!;
+        // The amount's own glyphs, not its wide box: a few digits at its font size about its centre.
+        var amountRect = ui.RectOf(amount.RectTransform);
+        var glyphs = amount.FontSize * 0.6f * 4f;
+        foreach (var coin in gc.coinsImgs)
+        {
+            var r = ui.RectOf(coin.RectTransform);
+            var apart = r.Max.X <= caption.Min.X || r.Min.X >= caption.Max.X || r.Max.Y <= caption.Min.Y || r.Min.Y >= caption.Max.Y;
+            Assert.True(apart, $"{coin.Name} over the caption");
+            Assert.True(MathF.Abs(r.Center.X - amountRect.Center.X) - r.Size.X * 0.5f > glyphs * 0.5f, $"{coin.Name} over the amount");
+        }
+    }
+
+    [Fact]
     public void The_reward_for_the_ad_is_shown_from_the_frame_the_screen_opens()
     {
         using var game = new CombatGame();

@@ -48,7 +48,7 @@ public sealed class StatsTests
                 Assert.True(unit.autoAddToList);
                 Assert.True(unit.move);
                 Assert.Equal(StringManager.TAG_GRID_ELEMENT, unit.Tag);
-                Assert.InRange(Renderers(unit), 5, 12);
+                Assert.InRange(Renderers(unit), 5, 26);
             }
         }
     }
@@ -57,6 +57,7 @@ public sealed class StatsTests
     {
         var list = new List<Lantern.Engine.Rendering.MeshRenderer>();
         unit.animator!.GameObject.GetComponentsInChildren(list, includeInactive: true);
-        return list.Count;
+        // Of the level figures only the unit's own is ever shown.
+        return list.FindAll(r => r.Transform.Parent?.Parent?.GameObject.Name != "Figures" || r.Transform.Parent.GameObject.Name == ((int)unit.level).ToString(System.Globalization.CultureInfo.InvariantCulture)).Count;
     }
 }

@@ -34,19 +34,21 @@ public static class PlayerPointer
         engine.Step(1, GameHarness.Dt);
     }
 
-    /// <summary>Presses on the unit, carries it until it stands over the target point, and lets go unless told not to.</summary>
+    /// <summary>
+    /// Presses on the unit, carries the pointer in a straight line to the target point on the ground
+    /// (where the held unit's feet follow it) and lets go unless told not to.
+    /// </summary>
     public static void Drag(GameEngine engine, ScriptedInput input, Character unit, Vector3 target, bool release)
     {
-        var pointer = OnBody(unit);
-        input.MoveTo(pointer);
+        var from = OnBody(unit);
+        input.MoveTo(from);
         input.Press();
         engine.Step(1, GameHarness.Dt);
-        for (var i = 0; i < 40; i++)
+        var to = GameHarness.ScreenOf(target);
+        const int steps = 10;
+        for (var i = 1; i <= steps; i++)
         {
-            var error = GameHarness.ScreenOf(target) - GameHarness.ScreenOf(unit.Transform.Position);
-            if (error.Length() < 1f) break;
-            pointer += error * 0.8f;
-            input.MoveTo(pointer);
+            input.MoveTo(Vector2.Lerp(from, to, i / (float)steps));
             engine.Step(1, GameHarness.Dt);
         }
         engine.Step(2, GameHarness.Dt);

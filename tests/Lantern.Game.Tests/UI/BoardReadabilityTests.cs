@@ -72,26 +72,61 @@ public sealed class BoardReadabilityTests
         return null;
     }
 
-    [Fact]
-    public void On_a_full_board_no_level_caption_covers_another_units_head()
+    // The badge's centre and four points halfway to its corners, in its own unit space.
+    private static readonly Vector3[] BadgePoints = [new(0, 0, -0.5f), new(-0.25f, -0.25f, -0.5f), new(0.25f, -0.25f, -0.5f), new(-0.25f, 0.25f, -0.5f), new(0.25f, 0.25f, -0.5f)];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(24)]
+    [InlineData(149)]
+    public void On_a_full_board_every_unit_shows_its_own_level_figure_in_plain_sight(int levelIndex)
     {
-        using var game = Level(13, FullBoard);
+        using var game = Level(levelIndex, FullBoard);
         game.StepSeconds(1f);
         var units = GameHarness.AllUnits();
         Assert.Equal(15, units.Count);
+        var cam = Camera.Main!;
 
-        var covered = new List<string>();
-        foreach (var owner in units)
+        var faults = new List<string>();
+        foreach (var unit in units)
         {
-            var caption = owner.Transform.Find("LevelCaption")!.GameObject.GetComponent<TextMesh>()!;
-            var box = ScreenBox(caption);
-            foreach (var other in units)
+            var tile = unit.Transform.Parent!.GameObject.Name;
+            var figures = FindDeep(unit.Transform, "Figures")!;
+            var shown = new List<string>();
+            foreach (var f in figures.Children)
+                if (f.GameObject.ActiveSelf && int.TryParse(f.GameObject.Name, out _)) shown.Add(f.GameObject.Name);
+            if (shown.Count != 1 || shown[0] != ((int)unit.level).ToString(System.Globalization.CultureInfo.InvariantCulture))
+                faults.Add($"{tile} ({unit.level}) shows [{string.Join(",", shown)}]");
+            var badge = figures.Find("Badge")!;
+            var seen = 0;
+            foreach (var point in BadgePoints)
             {
-                if (other == owner) continue;
-                if (box.Touches(ScreenHead(other))) covered.Add($"{caption.Content} of {owner.Transform.Parent!.GameObject.Name} over {other.Transform.Parent!.GameObject.Name}");
+                var world = badge.TransformPoint(point);
+                var s = cam.WorldToScreenPoint(world);
+                var hit = DrawnPicking.Nearest(game.Engine.Rendering.Renderers, cam.ScreenPointToRay(new Vector2(s.X, s.Y)), out _);
+                if (hit is not null && hit.Transform.IsChildOf(figures)) seen++;
+                else if (point == BadgePoints[0]) faults.Add($"{tile} ({unit.level}): the middle of its figure is hidden by {hit?.GameObject.Name}");
             }
+            // A tall hat in the row in front may clip one corner; the figure still reads.
+            if (seen < BadgePoints.Length - 1) faults.Add($"{tile} ({unit.level}): {seen} of {BadgePoints.Length} points of its figure in sight");
         }
-        Assert.Empty(covered);
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void On_the_board_no_health_bar_is_drawn()
+    {
+        using var game = Level(24, FullBoard);
+        game.StepSeconds(1f);
+
+        foreach (var unit in GameHarness.AllUnits())
+            Assert.False(unit.Transform.Find("HealthBar/Frame")!.GameObject.ActiveInHierarchy, unit.Transform.Parent!.GameObject.Name);
+        foreach (var enemy in GameManager.Instance!.enemySpawner!.enemyList)
+            Assert.False(enemy.Transform.Find("HealthBar/Frame")!.GameObject.ActiveInHierarchy, enemy.GameObject.Name);
+
+        game.Click(HudBuilder.FightButtonName);
+        game.Step(2);
+        Assert.All(GameHarness.AllUnits(), u => Assert.True(u.Transform.Find("HealthBar/Frame")!.GameObject.ActiveInHierarchy));
     }
 
     private static float HudBottom(GameHarness game)
