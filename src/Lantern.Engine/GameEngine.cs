@@ -177,6 +177,7 @@ public sealed class GameEngine : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            SafeFile.RemoveStaleTemps(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
