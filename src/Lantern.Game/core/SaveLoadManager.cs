@@ -89,7 +89,7 @@ public sealed class SaveLoadManager : Behaviour
 
     public void SaveFinalDataToFile(LevelEnemyData data)
     {
-        dataSet.SetEnemyData(data.GetGridData());
+        dataSet.SetEnemyData(data.GetGridData(), GameManager.Instance?.enemySpawner?.WaveGrowth ?? 0);
         SaveFinalDataToFile();
     }
 
