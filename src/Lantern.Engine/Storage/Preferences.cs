@@ -96,6 +96,9 @@ public sealed class Preferences
         IsDirty = true;
     }
 
+    /// <summary>Has the next <see cref="Flush"/> write the file as after a change, for a file that was lost.</summary>
+    public void MarkUnsaved() => IsDirty = true;
+
     /// <summary>Writes the file if anything changed since the last write.</summary>
     public void Flush()
     {
