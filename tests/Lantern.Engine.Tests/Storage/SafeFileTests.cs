@@ -100,6 +100,19 @@ public sealed class SafeFileTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Fact]
+    public void A_write_that_fails_after_making_its_temp_file_leaves_no_temp_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        Directory.CreateDirectory(path);
+
+        Assert.False(SafeFile.TryWrite(path, "ok"u8, out var error));
+
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.tmp"));
+    }
+
     public static TheoryData<string> HostileMainFiles => new() { "fifo", "oversized", "device link", "link to a fifo", "dangling link", "link loop" };
 
     // Each of these stands where the main file should be; none may block, none may be read whole.
