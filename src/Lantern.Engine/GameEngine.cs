@@ -52,6 +52,7 @@ public sealed class GameEngine : IDisposable
         Platform = new PlatformServices(new HeadlessPlatform(MainThread));
         Random = new GameRandom(options.RandomSeed);
         Files = new FileWriter(options.WriteFilesInBackground, options.WriteFile);
+        Files.FolderRemade += () => MainThread.Post(OnDataFolderRemade);
         _prefsInterval = options.PreferencesFlushInterval;
         Prefs = options.DataPath is null ? new Preferences() : OpenPreferences(options.DataPath, Files);
         _pointer = new PointerDispatcher(this);
@@ -172,11 +173,24 @@ public sealed class GameEngine : IDisposable
         Routines.StopAll();
     }
 
+    /// <summary>
+    /// The data folder was deleted while the game ran and a save made it again; raised on the main thread so
+    /// that whoever keeps a file there writes it anew. The preferences are rewritten at their next flush.
+    /// </summary>
+    public event Action? DataFolderRemade;
+
+    private void OnDataFolderRemade()
+    {
+        Prefs.MarkUnsaved();
+        DataFolderRemade?.Invoke();
+    }
+
     private static Preferences OpenPreferences(string folder, FileWriter files)
     {
         try
         {
             Directory.CreateDirectory(folder);
+            SafeFile.RemoveStaleTemps(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

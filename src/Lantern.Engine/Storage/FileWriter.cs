@@ -1,3 +1,5 @@
+using Lantern.Engine.Logging;
+
 namespace Lantern.Engine.Storage;
 
 /// <summary>
@@ -27,12 +29,18 @@ public sealed class FileWriter : IDisposable
         _writeFile = writeFile ?? DefaultWrite;
     }
 
+    /// <summary>
+    /// A write found its folder gone (deleted while the game ran) and made it again: every other file that
+    /// lived there is lost until it is written once more. Raised on the thread that wrote.
+    /// </summary>
+    public event Action? FolderRemade;
+
     /// <param name="release">Told once the writer no longer needs <paramref name="content"/>, written or replaced, so that its caller can fill it again.</param>
     public void Write(string path, byte[] content, Action<string?>? done, Action<byte[]>? release = null)
     {
         if (!_background)
         {
-            done?.Invoke(_writeFile(path, content));
+            done?.Invoke(WriteOne(path, content));
             release?.Invoke(content);
             return;
         }
@@ -118,12 +126,25 @@ public sealed class FileWriter : IDisposable
                 _inFlight = job;
                 _busy = true;
             }
-            var error = _writeFile(job.Path, job.Content);
+            var error = WriteOne(job.Path, job.Content);
             // Nobody may serve these bytes once they go back to their owner for reuse.
             lock (_queue) _inFlight = null;
             job.Done?.Invoke(error);
             job.Release?.Invoke(job.Content);
         }
+    }
+
+    private string? WriteOne(string path, byte[] content)
+    {
+        var folder = Path.GetDirectoryName(path);
+        var gone = !string.IsNullOrEmpty(folder) && !Directory.Exists(folder);
+        var error = _writeFile(path, content);
+        if (gone && error is null)
+        {
+            Log.Warning($"The data folder {folder} had gone; made it again to save {Path.GetFileName(path)}");
+            FolderRemade?.Invoke();
+        }
+        return error;
     }
 
     private static string? DefaultWrite(string path, byte[] content) =>

@@ -14,6 +14,9 @@ public sealed class Preferences
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The layout this build writes; a file without a version has the first one, which reads the same.</summary>
+    public const int FormatVersion = 2;
+
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
@@ -92,6 +95,9 @@ public sealed class Preferences
         _strings.Clear();
         IsDirty = true;
     }
+
+    /// <summary>Has the next <see cref="Flush"/> write the file as after a change, for a file that was lost.</summary>
+    public void MarkUnsaved() => IsDirty = true;
 
     /// <summary>Writes the file if anything changed since the last write.</summary>
     public void Flush()
@@ -173,6 +179,7 @@ public sealed class Preferences
         _text.ResetWrittenCount();
         _json.Reset(_text);
         _json.WriteStartObject();
+        _json.WriteNumber("version", FormatVersion);
         WriteSection("int", _ints, static (w, v) => w.WriteNumberValue(v));
         WriteSection("float", _floats, static (w, v) =>
         {
@@ -222,6 +229,7 @@ public sealed class Preferences
             var result = new Parsed(new(), new(), new(), new());
             foreach (var prop in root.EnumerateObject())
             {
+                if (prop.Name == "version" && prop.Value.ValueKind == JsonValueKind.Number) continue;
                 if (prop.Value.ValueKind != JsonValueKind.Object || prop.Name is not ("int" or "float" or "string"))
                 {
                     Log.Warning($"Preferences: the section \"{Excerpt(prop.Name)}\" is not understood; skipped");

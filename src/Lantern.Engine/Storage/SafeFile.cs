@@ -16,12 +16,49 @@ public static class SafeFile
 
     public static string BackupPath(string path) => path + ".bak";
 
+    /// <summary>
+    /// Deletes the temporary files of writes that never finished (the program was killed between creating
+    /// and renaming one). Only names this class makes are touched; a link is removed, never its target.
+    /// Call it before anything writes to the folder.
+    /// </summary>
+    public static void RemoveStaleTemps(string folder)
+    {
+        try
+        {
+            var removed = 0;
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+            {
+                if (!IsTempName(Path.GetFileName(file))) continue;
+                File.Delete(file);
+                removed++;
+            }
+            if (removed > 0) Log.Info($"Removed {removed} unfinished temporary file(s) from the data folder");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Unfinished temporary files could not be removed: {e.Message}");
+        }
+    }
+
+    private const int TempTagChars = 12;
+
+    // "<name>.<12 lowercase hex digits>.tmp", as TryWrite names them.
+    private static bool IsTempName(string name)
+    {
+        var end = name.Length - ".tmp".Length;
+        var start = end - TempTagChars;
+        if (start < 2 || name[start - 1] != '.') return false;
+        for (var i = start; i < end; i++)
+            if (!char.IsAsciiHexDigitLower(name[i])) return false;
+        return true;
+    }
+
     /// <summary>Writes atomically; returns false (with the reason) instead of throwing.</summary>
     public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string? error)
     {
         // A new name each time, created exclusively: a file or link planted under a predictable name
         // can neither be written through nor make the write land elsewhere.
-        var tmp = $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";
+        var tmp = $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TempTagChars / 2))}.tmp";
         var created = false;
         try
         {
@@ -118,18 +155,26 @@ public static class SafeFile
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) return ReadState.Missing;
-            // Devices, pipes and sockets report no size; opening a pipe would wait for a writer forever
-            // and a device never ends, so only the size the file system reports is ever read.
-            var length = info.Length;
-            if (length > maxBytes) return ReadState.TooBig;
-            if (length == 0)
+            // A link is judged by what it finally points at; its own size is only the length of its target's name.
+            if (info.LinkTarget is not null)
+            {
+                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } file) return ReadState.Unreadable;
+                info = file;
+            }
+            else if (!info.Exists) return ReadState.Missing;
+            // Pipes, devices and sockets report no size: opening a pipe would wait for a writer forever and a
+            // device never ends, so nothing that reports no size is ever opened.
+            if (info.Length == 0)
             {
                 data = [];
                 return ReadState.Read;
             }
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            using var fs = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
             if (!fs.CanSeek) return ReadState.Unreadable;
+            // The size of what was opened, not of what was looked at before: the two can differ.
+            var length = fs.Length;
+            if (length > maxBytes) return ReadState.TooBig;
+            if (length == 0) return ReadState.Unreadable;
             var buffer = new byte[length];
             var read = 0;
             while (read < buffer.Length)

@@ -24,6 +24,7 @@ public sealed class EnemySpawner : Behaviour
     public List<Character> enemyList = new();
     public int totalEnemy;
     public int killed;
+    private int[,]? designedWave;
 
     public Character[] EnemyList => enemyList.ToArray();
 
@@ -33,7 +34,7 @@ public sealed class EnemySpawner : Behaviour
         totalEnemy = 0;
         killed = 0;
         proxyEnemyData.statsMultiplier = 1f;
-        var designed = DesignedGrid(PlayerData.LevelIndex);
+        var designed = designedWave = DesignedGrid(PlayerData.LevelIndex);
         if (designed is not null) proxyEnemyData.SetLevelData(designed);
         if (GameManager.Instance is { IsRecording: true }) return;
         CalculateEnemies();
@@ -65,16 +66,17 @@ public sealed class EnemySpawner : Behaviour
         return FormationGrowth.Beyond(levelData[^1], levelData.Count - 1, levelsPerStep, levelIndex);
     }
 
+    /// <summary>Codes this level's wave has grown over its designed wave, as the save records it.</summary>
+    public int WaveGrowth => designedWave is null ? 0 : FormationGrowth.Gained(proxyEnemyData.GetGridData(), designedWave);
+
     // A winning streak keeps what it grew on top of each new designed wave, so a player who keeps
-    // winning meets ever stronger waves until a loss. It is read from the saved wave and level
-    // alone, so a relaunch meets the same wave.
+    // winning meets ever stronger waves until a loss. The growth is the one the save recorded, so a
+    // relaunch meets the same wave and a change of the designed levels is never taken for growth.
     private void CarryStreakGrowth(bool afterLoss)
     {
-        var saved = SaveDataSet.current.GetEnemyData();
-        var before = DesignedGrid(PlayerData.LevelIndex - 1);
-        if (saved is null || before is null) return;
+        if (SaveDataSet.current.StreakGrowth is not { } grew) return;
         var grid = proxyEnemyData.GetGridData();
-        FormationGrowth.Carry(grid, saved, before, afterLoss);
+        FormationGrowth.Carry(grid, grew, afterLoss);
         proxyEnemyData.SetLevelData(grid);
     }
 

@@ -34,19 +34,28 @@ public static class FormationGrowth
     }
 
     /// <summary>
-    /// Grows <paramref name="grid"/> by as many codes as <paramref name="grown"/> gained over
-    /// <paramref name="designed"/>, the wave it grew from, each on the weakest enemy, so the carried
-    /// strength rises evenly instead of piling onto one. Empty cells stay empty: a designed wave's
-    /// size is the designer's. After a loss only a long streak's growth is kept, and half of it: an even player
-    /// starts afresh, one far ahead is soon tested again.
+    /// The codes <paramref name="grown"/> gained over <paramref name="designed"/>, the wave it grew from.
+    /// Empty cells gain nothing unless they came to show an enemy.
     /// </summary>
-    public static void Carry(int[,] grid, int[,] grown, int[,] designed, bool afterLoss)
+    public static int Gained(int[,] grown, int[,] designed)
     {
         var total = 0;
         for (var r = 0; r < 3; r++)
         {
             for (var c = 0; c < 5; c++) total += Gain(grown[r, c], designed[r, c]);
         }
+        return total;
+    }
+
+    /// <summary>
+    /// Grows <paramref name="grid"/> by the <paramref name="gained"/> codes the last wave grew, each on the
+    /// weakest enemy, so the carried strength rises evenly instead of piling onto one. Empty cells stay
+    /// empty: a designed wave's size is the designer's. After a loss only a long streak's growth is kept,
+    /// and half of it: an even player starts afresh, one far ahead is soon tested again.
+    /// </summary>
+    public static void Carry(int[,] grid, int gained, bool afterLoss)
+    {
+        var total = gained;
         if (afterLoss) total = total < LongStreakGain ? 0 : total / 2;
         else if (total > LongStreakGain) total += (total - LongStreakGain) / 4;
         for (var i = 0; i < total; i++)

@@ -27,7 +27,21 @@ public static class LevelsFile
         return Parse(reader.ReadToEnd(), ShippedName);
     }
 
-    public static LevelSet Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    // Far above any designed set; a bigger file is damage or a device, not levels.
+    private const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a designer's file: only a regular file (or a link to one) of at most 4 MB; a pipe or device is
+    /// refused unopened, so the read can neither wait for a writer nor go on for ever.
+    /// </summary>
+    public static LevelSet Load(string path)
+    {
+        var source = Path.GetFileName(path);
+        var bytes = SafeFile.TryReadRegular(path, MaxFileBytes)
+                    ?? throw new LevelsFileException(source, null, "file", $"not a readable regular file of at most {MaxFileBytes} bytes");
+        if (bytes.Length == 0) throw new LevelsFileException(source, null, "file", "empty, or not a regular file");
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes), source);
+    }
 
     public static LevelSet Parse(string json, string source)
     {

@@ -9,6 +9,15 @@ namespace Lantern.Game.Core;
 /// </summary>
 public sealed class SaveDataSet
 {
+    /// <summary>
+    /// The layout this build writes. A file without a version has the first layout, whose saved wave does
+    /// not say how much of it a winning streak grew; from layout 2 on the wave records that growth.
+    /// </summary>
+    public const int FormatVersion = 2;
+
+    /// <summary>The layout of a file that carries no version.</summary>
+    public const int FirstVersion = 1;
+
     /// <summary>The saved enemy grid of the last finished battle.</summary>
     public struct JustData
     {
@@ -16,10 +25,13 @@ public sealed class SaveDataSet
         public int[]? row1;
         public int[]? row2;
         public int[]? row3;
+        /// <summary>Codes the wave had grown over its level's designed wave; negative when the file did not say.</summary>
+        public int growth;
     }
 
     public static SaveDataSet current = new();
 
+    private int version = FormatVersion;
     private List<CharacterSaveData> charList = new();
     private JustData enemyData;
     private int consecutiveWins;
@@ -30,6 +42,13 @@ public sealed class SaveDataSet
     private int armedUnlockedChar = 1;
 
     public CharacterSaveData[] Characters => charList.ToArray();
+    public int Version => version;
+
+    /// <summary>
+    /// What the saved wave grew over its design, or null when the file does not say (a save of the first
+    /// layout): its rows minus today's designed ones would read a change of the levels as a streak's growth.
+    /// </summary>
+    public int? StreakGrowth => HasEnemyData && enemyData.growth >= 0 ? enemyData.growth : null;
     public int ConsecutiveWin => consecutiveWins;
     public int ConsecutiveLose => consecutiveLose;
     public int TotalWin => totalWin;
@@ -49,26 +68,27 @@ public sealed class SaveDataSet
 
     public void IncrementWinCounter()
     {
-        consecutiveWins++;
+        consecutiveWins = Saturating.Next(consecutiveWins);
         consecutiveLose = 0;
-        totalWin++;
+        totalWin = Saturating.Next(totalWin);
     }
 
     public void IncrementLoseCounter()
     {
         consecutiveWins = 0;
-        consecutiveLose++;
-        totalLose++;
+        consecutiveLose = Saturating.Next(consecutiveLose);
+        totalLose = Saturating.Next(totalLose);
     }
 
     public void UpdateMeleeUnlockIndex(int level) => meleeUnlockedChar = level;
 
     public void UpdateArmedUnlockIndex(int level) => armedUnlockedChar = level;
 
-    public void SetEnemyData(int[,] data)
+    /// <param name="growth">Codes the wave grew over its level's designed wave.</param>
+    public void SetEnemyData(int[,] data, int growth)
     {
         Log.Info("Setting new Data");
-        enemyData = new JustData { increment = 1f };
+        enemyData = new JustData { increment = 1f, growth = Math.Max(0, growth) };
         var rows = data.GetLength(0);
         var columns = data.GetLength(1);
         for (var i = 0; i < rows && i < 3; i++)
@@ -134,6 +154,7 @@ public sealed class SaveDataSet
             WriteRow(w, "row1", enemyData.row1);
             WriteRow(w, "row2", enemyData.row2);
             WriteRow(w, "row3", enemyData.row3);
+            if (StreakGrowth is { } growth) w.WriteNumber("growth", growth);
             w.WriteEndObject();
             w.WriteNumber("consecutiveWins", consecutiveWins);
             w.WriteNumber("consecutiveLose", consecutiveLose);
@@ -141,6 +162,7 @@ public sealed class SaveDataSet
             w.WriteNumber("totalLose", totalLose);
             w.WriteNumber("meleeUnlockedChar", meleeUnlockedChar);
             w.WriteNumber("armedUnlockedChar", armedUnlockedChar);
+            w.WriteNumber("version", FormatVersion);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -165,11 +187,12 @@ public sealed class SaveDataSet
         using var doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 16 });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the save record is not an object");
-        var set = new SaveDataSet();
+        var set = new SaveDataSet { version = FirstVersion };
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
             {
+                case "version": set.version = ReadInt(p, FirstVersion, int.MaxValue, FirstVersion); break;
                 case "charList":
                     set.charList = ReadCharacters(p.Value);
                     break;
@@ -189,6 +212,9 @@ public sealed class SaveDataSet
 
     private const int MinLevel = (int)CharacterLevel.Level1;
     private const int MaxLevel = (int)CharacterLevel.Level11;
+
+    // No wave of fifteen cells can grow by more codes than lie between empty and the strongest enemy in each.
+    private const int MaxGrowth = 15 * 16;
 
     // The increment scales enemy strength; far past any designed level it only makes battles unwinnable.
     private const float MaxIncrement = 1000f;
@@ -291,7 +317,7 @@ public sealed class SaveDataSet
 
     private static JustData ReadEnemyData(JsonElement e)
     {
-        var data = new JustData();
+        var data = new JustData { growth = -1 };
         if (e.ValueKind != JsonValueKind.Object)
         {
             Log.Warning("Save file: enemyData is not an object; no saved formation");
@@ -308,6 +334,7 @@ public sealed class SaveDataSet
                 case "row1": data.row1 = ReadRow(p.Value, "enemyData.row1", ref complete); break;
                 case "row2": data.row2 = ReadRow(p.Value, "enemyData.row2", ref complete); break;
                 case "row3": data.row3 = ReadRow(p.Value, "enemyData.row3", ref complete); break;
+                case "growth": data.growth = ReadInt(p.Value, "enemyData.growth", 0, MaxGrowth, -1); break;
             }
         }
         // Part of a grid is no formation: every battle end writes all three rows together.

@@ -16,10 +16,15 @@ public sealed class SaveLoadManager : Behaviour
     protected override void OnCreate()
     {
         EventSystemManager.OnGameOver += OnGameOver;
+        GameEngine.Current.DataFolderRemade += SaveFinalDataToFile;
         LoadFromFile();
     }
 
-    protected override void OnDestroy() => EventSystemManager.OnGameOver -= OnGameOver;
+    protected override void OnDestroy()
+    {
+        EventSystemManager.OnGameOver -= OnGameOver;
+        GameEngine.Current.DataFolderRemade -= SaveFinalDataToFile;
+    }
 
     private void LoadFromFile()
     {
@@ -89,7 +94,7 @@ public sealed class SaveLoadManager : Behaviour
 
     public void SaveFinalDataToFile(LevelEnemyData data)
     {
-        dataSet.SetEnemyData(data.GetGridData());
+        dataSet.SetEnemyData(data.GetGridData(), GameManager.Instance?.enemySpawner?.WaveGrowth ?? 0);
         SaveFinalDataToFile();
     }
 

@@ -74,10 +74,10 @@ public sealed class GameComplete : Behaviour
             win_Lose_Title_Obj[0].Open();
             win_Lose_Title_Obj[1].Close();
             var levelIndex = PlayerData.levelIndex;
-            Prefs.SetInt(PF_LVL_COMP_COUNT, Prefs.GetInt(PF_LVL_COMP_COUNT, 0) + 1);
+            Prefs.SetInt(PF_LVL_COMP_COUNT, Saturating.Next(Prefs.GetInt(PF_LVL_COMP_COUNT, 0)));
             if (Prefs.GetInt(PF_LVL_COMP_COUNT, 0) > 4)
             {
-                Prefs.SetInt(PF_BASE_ENVI_ID, Prefs.GetInt(PF_BASE_ENVI_ID, 0) + 1);
+                Prefs.SetInt(PF_BASE_ENVI_ID, Saturating.Next(Prefs.GetInt(PF_BASE_ENVI_ID, 0)));
                 Prefs.SetInt(PF_LVL_COMP_COUNT, 0);
             }
             Analytics_LVL_Data_sent_Manager.Instance?.Kestrel_LVL_Start_Data_Sent(levelIndex + 1);

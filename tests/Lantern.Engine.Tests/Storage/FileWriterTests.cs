@@ -23,14 +23,21 @@ public sealed class FileWriterTests
             return SafeFile.TryWrite(p, c, out var e) ? null : e;
         });
 
-        writer.Write(path, "first"u8.ToArray(), null);
-        Assert.Equal("first", Text(writer.Read(path, 1024, Any, out _)));
-        writer.Write(other, "other"u8.ToArray(), null);
-        writer.Write(path, "second"u8.ToArray(), null);
-        Assert.Equal("second", Text(writer.Read(path, 1024, Any, out _)));
-        Assert.Equal("on disk", File.ReadAllText(path));
+        // The writer's thread waits on the gate; leaving the test with it shut would hang the writer's disposal.
+        try
+        {
+            writer.Write(path, "first"u8.ToArray(), null);
+            Assert.Equal("first", Text(writer.Read(path, 1024, Any, out _)));
+            writer.Write(other, "other"u8.ToArray(), null);
+            writer.Write(path, "second"u8.ToArray(), null);
+            Assert.Equal("second", Text(writer.Read(path, 1024, Any, out _)));
+            Assert.Equal("on disk", File.ReadAllText(path));
+        }
+        finally
+        {
+            gate.Set();
+        }
 
-        gate.Set();
         writer.WaitUntilIdle();
         Assert.Equal("second", File.ReadAllText(path));
         Assert.Equal("second", Text(writer.Read(path, 1024, Any, out _)));
@@ -46,9 +53,14 @@ public sealed class FileWriterTests
         using var gate = new ManualResetEventSlim(false);
         using var writer = new FileWriter(background: true, (p, c) => { gate.Wait(); return null; });
 
-        writer.Write(path, "torn"u8.ToArray(), null);
-
-        Assert.Equal("ok disk", Text(writer.Read(path, 1024, static b => b[0] == 'o', out _)));
-        gate.Set();
+        try
+        {
+            writer.Write(path, "torn"u8.ToArray(), null);
+            Assert.Equal("ok disk", Text(writer.Read(path, 1024, static b => b[0] == 'o', out _)));
+        }
+        finally
+        {
+            gate.Set();
+        }
     }
 }

@@ -85,6 +85,25 @@ public sealed class PreferencesTests
     }
 
     [Fact]
+    public void A_changed_value_of_each_kind_is_what_the_next_start_reads()
+    {
+        using var dir = new TempFolder();
+        using (var first = Open(dir.Path))
+        {
+            Prefs.SetString("name", "first");
+            Prefs.SetInt("coins", 1);
+            Prefs.SetFloat("volume", 0.5f);
+            first.Tick(TestEngine.Dt);
+            Prefs.SetString("name", "second");
+            Prefs.SetInt("coins", 2);
+            Prefs.SetFloat("volume", 0.25f);
+        }
+
+        using var second = Open(dir.Path);
+        Assert.Equal(("second", 2, 0.25f), (Prefs.GetString("name"), Prefs.GetInt("coins"), Prefs.GetFloat("volume")));
+    }
+
+    [Fact]
     public void Dispose_writes_changes_made_after_the_last_frame()
     {
         using var dir = new TempFolder();

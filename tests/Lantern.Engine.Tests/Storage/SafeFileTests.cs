@@ -39,6 +39,23 @@ public sealed class SafeFileTests
         Assert.Equal(["save.json", "save.json.bak", "save.json.tmp"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void Starting_on_a_data_folder_removes_the_temp_files_of_killed_writes_and_nothing_else()
+    {
+        using var dir = new TempFolder();
+        var outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "keep me");
+        File.WriteAllText(dir.File("prefs.json.0123456789ab.tmp"), "{\"int\":{");
+        File.CreateSymbolicLink(dir.File("GameState.json.abcdef012345.tmp"), outside);
+        string[] kept = ["notes.tmp", "save.json.tmp", "prefs.json.0123456789AB.tmp", "prefs.json.0123456789a.tmp", "prefs.json"];
+        foreach (var name in kept) File.WriteAllText(dir.File(name), "{}");
+
+        using (var engine = TestEngine.Start(static _ => { }, dir.Path)) { }
+
+        Assert.Equal(kept.Append("outside.txt").Order(StringComparer.Ordinal), Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("keep me", File.ReadAllText(outside));
+    }
+
     public static TheoryData<string?, string?, string, bool, bool> Reads => new()
     {
         // main, backup, expected, from backup, main moved aside
@@ -83,7 +100,20 @@ public sealed class SafeFileTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
-    public static TheoryData<string> HostileMainFiles => new() { "fifo", "oversized", "device link" };
+    [Fact]
+    public void A_write_that_fails_after_making_its_temp_file_leaves_no_temp_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        Directory.CreateDirectory(path);
+
+        Assert.False(SafeFile.TryWrite(path, "ok"u8, out var error));
+
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.tmp"));
+    }
+
+    public static TheoryData<string> HostileMainFiles => new() { "fifo", "oversized", "device link", "link to a fifo", "dangling link", "link loop" };
 
     // Each of these stands where the main file should be; none may block, none may be read whole.
     private static void Plant(string kind, string path)
@@ -98,6 +128,17 @@ public sealed class SafeFileTests
                 break;
             case "device link":
                 File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "link to a fifo":
+                RunTool("mkfifo", path + ".pipe");
+                File.CreateSymbolicLink(path, path + ".pipe");
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, path + ".gone");
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(path, path + ".loop");
+                File.CreateSymbolicLink(path + ".loop", path);
                 break;
         }
     }
@@ -115,6 +156,37 @@ public sealed class SafeFileTests
         Assert.True(fromBackup);
         Assert.False(File.Exists(path) || Directory.Exists(path));
         Assert.Single(Directory.GetFileSystemEntries(dir.Path, "save.json.corrupt-*"));
+    }
+
+    // The link's own size is only the length of its target's name; the file behind it is what counts.
+    [Theory]
+    [InlineData("absolute")]
+    [InlineData("relative")]
+    [InlineData("link to a link")]
+    public void A_main_file_that_links_to_a_regular_file_is_read_whole(string kind)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        var content = "ok " + new string('x', 5000);
+        var real = dir.File("real.json");
+        File.WriteAllText(real, content);
+        switch (kind)
+        {
+            case "absolute":
+                File.CreateSymbolicLink(path, real);
+                break;
+            case "relative":
+                File.CreateSymbolicLink(path, "real.json");
+                break;
+            case "link to a link":
+                File.CreateSymbolicLink(dir.File("middle.json"), real);
+                File.CreateSymbolicLink(path, "middle.json");
+                break;
+        }
+
+        Assert.Equal(content, Text(SafeFile.Read(path, StartsWithOk, out var fromBackup)));
+        Assert.False(fromBackup);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.corrupt-*"));
     }
 
     [Fact]

@@ -105,11 +105,9 @@ public sealed class FormationGrowthTests
     [MemberData(nameof(Carried))]
     public void A_streak_carries_what_it_grew_onto_the_next_wave_and_a_loss_ends_all_but_a_long_one(int grew, bool afterLoss, int carried)
     {
-        var grown = Wave();
-        for (var i = 0; i < grew; i++) grown[0, i % 5]++;
         var grid = Wave();
 
-        FormationGrowth.Carry(grid, grown, Wave(), afterLoss);
+        FormationGrowth.Carry(grid, grew, afterLoss);
 
         Assert.Equal(carried, RankSum(grid) - RankSum(Wave()));
     }
@@ -122,7 +120,8 @@ public sealed class FormationGrowthTests
         var grown = new[,] { { 1, 10, -2, 9, -1 }, { -1, -1, 2, -1, -1 }, { -1, -1, -1, -1, -1 } };
         var grid = new[,] { { -1, 9, -3, 9, -1 }, { -1, -1, 3, -1, -1 }, { -1, -1, -1, -1, -1 } };
 
-        FormationGrowth.Carry(grid, grown, designed, afterLoss: false);
+        Assert.Equal(2, FormationGrowth.Gained(grown, designed));
+        FormationGrowth.Carry(grid, FormationGrowth.Gained(grown, designed), afterLoss: false);
 
         Assert.Equal(new[,] { { -1, 10, -3, 10, -1 }, { -1, -1, 3, -1, -1 }, { -1, -1, -1, -1, -1 } }, grid);
     }
@@ -131,10 +130,7 @@ public sealed class FormationGrowthTests
     public void Carried_growth_stops_at_the_strongest_unit_of_each_kind()
     {
         var full = new[,] { { 15, 15, 14, 15, 15 }, { 7, 7, 7, 7, 7 }, { 7, 7, 7, 7, 6 } };
-        var grown = Wave();
-        for (var c = 0; c < 5; c++) grown[0, c] += 4;
-
-        FormationGrowth.Carry(full, grown, Wave(), afterLoss: false);
+        FormationGrowth.Carry(full, 20, afterLoss: false);
 
         Assert.Equal(new[,] { { 15, 15, 15, 15, 15 }, { 7, 7, 7, 7, 7 }, { 7, 7, 7, 7, 7 } }, full);
     }
@@ -165,8 +161,8 @@ public sealed class FormationGrowthTests
         Assert.InRange(grown, carried, carried + 2);
     }
 
-    // The last fight, at the level before, was the designed wave with two front cells grown by one.
-    // The game reads the first line of its save file only.
+    // The last fight, at the level before, was the designed wave with two front cells grown by one,
+    // which the save records. The game reads the first line of its save file only.
     private static void PrepareStreak(GameEngine e, int levelIndex, int wins)
     {
         e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
@@ -177,7 +173,7 @@ public sealed class FormationGrowthTests
         row1[0]++;
         row1[4]++;
         File.WriteAllText(save, $$"""
-            {"charList":[{"level":3,"type":1,"parentName":"0.0"}],"enemyData":{"increment":1,"row1":[{{string.Join(",", row1)}}],"row2":[{{string.Join(",", last.row2)}}],"row3":[{{string.Join(",", last.row3)}}]},"consecutiveWins":{{wins}},"consecutiveLose":0,"totalWin":{{wins}},"totalLose":0,"meleeUnlockedChar":3,"armedUnlockedChar":1}
+            {"charList":[{"level":3,"type":1,"parentName":"0.0"}],"enemyData":{"increment":1,"row1":[{{string.Join(",", row1)}}],"row2":[{{string.Join(",", last.row2)}}],"row3":[{{string.Join(",", last.row3)}}],"growth":2},"version":2,"consecutiveWins":{{wins}},"consecutiveLose":0,"totalWin":{{wins}},"totalLose":0,"meleeUnlockedChar":3,"armedUnlockedChar":1}
             """, Encoding.UTF8);
     }
 

@@ -49,7 +49,7 @@ public sealed class FormationTests
         var save = SaveDataSet.current;
         for (var i = 0; i < wins; i++) save.IncrementWinCounter();
         for (var i = 0; i < losses; i++) save.IncrementLoseCounter();
-        save.SetEnemyData(Saved);
+        save.SetEnemyData(Saved, 0);
         var record = arena.Spawner.proxyEnemyData;
         record.row1 = [.. Front];
         arena.Engine.Random.Reseed(SeedDrawing(wins > 0 ? WinDraws : LossDraws, draws));

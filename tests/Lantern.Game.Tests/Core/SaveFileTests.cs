@@ -11,7 +11,7 @@ public sealed class SaveFileTests
 {
     private const string FreshTail =
         "\"enemyData\":{\"increment\":0,\"row1\":[],\"row2\":[],\"row3\":[]},\"consecutiveWins\":0,\"consecutiveLose\":0,"
-        + "\"totalWin\":0,\"totalLose\":0,\"meleeUnlockedChar\":1,\"armedUnlockedChar\":1}";
+        + "\"totalWin\":0,\"totalLose\":0,\"meleeUnlockedChar\":1,\"armedUnlockedChar\":1,\"version\":2}";
 
     [Fact]
     public void A_purchase_writes_the_board_as_one_line_with_a_byte_order_mark_and_keys_in_field_order()
@@ -143,25 +143,37 @@ public sealed class SaveFileTests
         for (var i = 0; i < 15; i++) grid[i / 5, i % 5] = i % 4 - 1;
         var set = new SaveDataSet();
         Assert.Null(set.GetEnemyData());
-        set.SetEnemyData(grid);
+        set.SetEnemyData(grid, 3);
         Assert.Equal(1f, set.LevelMultiplier);
         Assert.Equal(grid, set.GetEnemyData());
-        Assert.Equal(grid, SaveDataSet.FromJson(set.ToJson()).GetEnemyData());
+        var read = SaveDataSet.FromJson(set.ToJson());
+        Assert.Equal(grid, read.GetEnemyData());
+        Assert.Equal(3, read.StreakGrowth);
+        Assert.Equal(SaveDataSet.FormatVersion, read.Version);
 
         var shortRows = SaveDataSet.FromJson("{\"enemyData\":{\"increment\":1,\"row1\":[1,1,1,1,1],\"row2\":[1,1],\"row3\":[1,1,1,1,1]}}");
         Assert.False(shortRows.HasEnemyData);
         Assert.Null(shortRows.GetEnemyData());
     }
 
+    private const int Max = int.MaxValue;
+
+    // A counter at its largest stays there: wrapping to a negative number made the next load reset it to 0.
     [Theory]
-    [InlineData(true, 3, 0, 5, 2)]
-    [InlineData(false, 0, 3, 4, 3)]
-    public void A_result_updates_the_counters(bool won, int wins, int losses, int totalWin, int totalLose)
+    [InlineData(2, 2, 4, 2, true, 3, 0, 5, 2)]
+    [InlineData(2, 2, 4, 2, false, 0, 3, 4, 3)]
+    [InlineData(Max, 0, Max, 7, true, Max, 0, Max, 7)]
+    [InlineData(Max - 1, 0, Max - 1, 7, true, Max, 0, Max, 7)]
+    [InlineData(0, Max, 7, Max, false, 0, Max, 7, Max)]
+    public void A_result_updates_the_counters_and_a_full_one_stays_full(
+        int wins0, int losses0, int totalWin0, int totalLose0, bool won, int wins, int losses, int totalWin, int totalLose)
     {
-        var set = SaveDataSet.FromJson("{\"consecutiveWins\":2,\"consecutiveLose\":2,\"totalWin\":4,\"totalLose\":2}");
+        var set = SaveDataSet.FromJson($"{{\"consecutiveWins\":{wins0},\"consecutiveLose\":{losses0},\"totalWin\":{totalWin0},\"totalLose\":{totalLose0}}}");
         if (won) set.IncrementWinCounter();
         else set.IncrementLoseCounter();
         Assert.Equal((wins, losses, totalWin, totalLose), (set.ConsecutiveWin, set.ConsecutiveLose, set.TotalWin, set.TotalLose));
+        var reloaded = SaveDataSet.FromJson(set.ToJson());
+        Assert.Equal((wins, losses, totalWin, totalLose), (reloaded.ConsecutiveWin, reloaded.ConsecutiveLose, reloaded.TotalWin, reloaded.TotalLose));
     }
 
     [Fact]

@@ -131,14 +131,14 @@ public sealed class LoaderPropertyTests
     private static readonly Gen<string> GoodSave = Gen.Select(
         Gen.Shuffle(SaveFiles.Tiles).SelectMany(tiles => Gen.Select(Gen.Int[1, 8], Gen.Int[0, 1]).Array[0, 15].Select(units =>
             string.Join(",", units.Select((u, i) => $"{{\"level\":{u.Item1},\"type\":{u.Item2},\"parentName\":\"{tiles[i]}\"}}")))),
-        Gen.Bool, Gen.Int[-1, 6].Array[15, 15], Gen.Int[0, int.MaxValue].Array[4, 4], Gen.Int[1, 11], Gen.Int[1, 11],
-        (units, battle, cells, counters, melee, armed) =>
+        Gen.Bool, Gen.Int[-1, 6].Array[15, 15], Gen.Int[0, int.MaxValue].Array[4, 4], Gen.Int[1, 11], Gen.Int[1, 11], Gen.Int[0, 40],
+        (units, battle, cells, counters, melee, armed, growth) =>
         {
             string RowOf(int r) => battle ? "[" + string.Join(",", cells[(r * 5)..(r * 5 + 5)]) + "]" : "[]";
             return "{\"charList\":[" + units + "],\"enemyData\":{\"increment\":" + (battle ? "1" : "0")
-                   + ",\"row1\":" + RowOf(0) + ",\"row2\":" + RowOf(1) + ",\"row3\":" + RowOf(2) + "},"
+                   + ",\"row1\":" + RowOf(0) + ",\"row2\":" + RowOf(1) + ",\"row3\":" + RowOf(2) + (battle ? $",\"growth\":{growth}" : "") + "},"
                    + $"\"consecutiveWins\":{counters[0]},\"consecutiveLose\":{counters[1]},\"totalWin\":{counters[2]},\"totalLose\":{counters[3]},"
-                   + $"\"meleeUnlockedChar\":{melee},\"armedUnlockedChar\":{armed}}}";
+                   + $"\"meleeUnlockedChar\":{melee},\"armedUnlockedChar\":{armed},\"version\":{SaveDataSet.FormatVersion}}}";
         });
 
     [Fact]

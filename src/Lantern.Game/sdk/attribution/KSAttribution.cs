@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lantern.Game.Core;
 using Lantern.Game.Platform;
 using Lantern.Game.Sdk.Ads;
 using Lantern.Game.Sdk.Analytics;
@@ -81,7 +82,7 @@ public sealed class KSAttribution : KSModuleChild<KSAttribution>
 
         if (Prefs.HasKey(PP_SESSIONS) && daysSinceLastConnection == 0)
         {
-            nbSessionToday = Prefs.GetInt(PP_SESSIONS) + 1;
+            nbSessionToday = Saturating.Next(Prefs.GetInt(PP_SESSIONS));
             Prefs.SetInt(PP_SESSIONS, nbSessionToday);
         }
         else
@@ -124,7 +125,7 @@ public sealed class KSAttribution : KSModuleChild<KSAttribution>
         }
         else if (format == "REWARDED")
         {
-            nbRV = Prefs.GetInt(PP_REWARDED) + 1;
+            nbRV = Saturating.Next(Prefs.GetInt(PP_REWARDED));
             Prefs.SetInt(PP_REWARDED, nbRV);
             TrackEvent(settings.EventRewardedID, withRevenue: true);
             var milestone = nbRV == settings.nbRV1 ? settings.nbRV1Token
