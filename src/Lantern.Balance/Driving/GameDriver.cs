@@ -138,9 +138,10 @@ internal sealed class GameDriver : IDisposable
         var unit = UnitOn(from);
         // Before the tutorial opens dragging, a player's press moves nothing either.
         if (unit is null || Tutorial_Manager.Step < Tutorial_Manager.StepDragOpen) return false;
-        // A player closes what stands over the board, and waits for a unit that has just appeared to grow in.
-        DismissPopups();
+        // A player waits for a unit that has just appeared to grow in, then closes what stands over the
+        // board: the card of a new level may open during that wait.
         for (var i = 0; i < 60 && unit.GetComponent<Scaler>() is { animate: true }; i++) Step();
+        DismissPopups();
         var aim = Aim(unit);
         Input.MoveTo(aim);
         Input.Press();
