@@ -6,9 +6,10 @@ namespace Lantern.Desktop.Input;
 
 /// <summary>
 /// The mouse as the pointer (window pixels, top-left origin, left button) and the keyboard. The
-/// window keeps only the state after each poll of its events, so a click whose press and release
-/// fall between two polls leaves no trace: <see cref="WaitUntil"/> polls often while a frame waits,
-/// and every change seen is queued for the engine in order.
+/// window keeps only the state after each poll of its events, and each poll forgets the key presses
+/// and the close request of the one before: <see cref="WaitUntil"/> polls often while a frame waits,
+/// reads what every poll saw (the frame's own poll included) and queues each change for the engine
+/// in order, and a close request is kept until the loop ends.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -22,6 +23,10 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] _keyDown = new bool[AllKeys.Length];
     private bool _pointerDown;
     private bool _fullscreenAsked;
+    private bool _closeAsked;
+
+    /// <summary>Whether the window was asked to close at any poll so far.</summary>
+    public bool CloseRequested => _closeAsked || Raylib.WindowShouldClose();
 
     public Vector2 PointerPosition => Raylib.GetMousePosition();
 
@@ -43,6 +48,8 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Waits until the window clock reaches <paramref name="time"/> (seconds), polling the devices meanwhile.</summary>
     public void WaitUntil(double time)
     {
+        // The frame's own poll (at the swap) is read before the next poll drops it.
+        Record();
         for (var left = time - Raylib.GetTime(); left > 0; left = time - Raylib.GetTime())
         {
             Raylib.WaitTime(Math.Min(left, PollInterval));
@@ -54,6 +61,7 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Queues whatever changed since the last poll was read.</summary>
     private void Record()
     {
+        if (Raylib.WindowShouldClose()) _closeAsked = true;
         NotePointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
         // The window queues key presses, so a tap inside one poll is a press here and a release below.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
