@@ -1,4 +1,3 @@
-using System.Text;
 using Lantern.Desktop.Tests.Screens;
 using Xunit.Abstractions;
 
@@ -35,7 +34,7 @@ public sealed class CloseRequestTests : IClassFixture<PlayDisplay>, IDisposable
         if (!WindowTests.CanRun(_display.Display, _display.Reason, _output, "xdotool", "xwininfo", "import")) return;
         var data = Path.Combine(_temp.Path, "data");
         // Past the first levels and with a full board, so an interstitial may show and a fight lasts.
-        WriteLongFight(data);
+        LongFightSave.Write(data);
         // Every ad is filled, so one comes up when Settings closes.
         using var game = new RunningLantern(_display, data, new Dictionary<string, string> { ["LANTERN_DEMO_ADS_FAILURE_RATE"] = "0" },
             state == State.Fight ? ["--dev", "--fight"] : []);
@@ -76,18 +75,5 @@ public sealed class CloseRequestTests : IClassFixture<PlayDisplay>, IDisposable
                 game.Until("the window covering the screen", () => game.Geometry() is (0, 0, 1280, 1400) ? "" : null);
                 break;
         }
-    }
-
-    private static void WriteLongFight(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        var json = new StringBuilder("{\"charList\":[");
-        for (var i = 0; i < 15; i++)
-            json.Append(i == 0 ? "" : ",").Append(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":4,\"type\":{i % 2},\"parentName\":\"{i / 5}.{i % 5}\"}}");
-        const string row = "[3,3,3,3,3]";
-        json.Append($"],\"enemyData\":{{\"increment\":1,\"row1\":{row},\"row2\":{row},\"row3\":{row}}},")
-            .Append("\"consecutiveWins\":0,\"consecutiveLose\":1,\"totalWin\":3,\"totalLose\":1,\"meleeUnlockedChar\":8,\"armedUnlockedChar\":8}");
-        File.WriteAllBytes(Path.Combine(folder, "GameState.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json.ToString())]);
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{ "int": { "Level": 60, "Show_Tutorial_Info": 4 } }""");
     }
 }
