@@ -8,6 +8,9 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
 {
     private const int Taps = 20;
 
+    // Few enough that the fight is still on at the last one, even at x3.
+    private const int SpeedTaps = 6;
+
     private readonly PlayDisplay _display;
     private readonly ITestOutputHelper _output;
     private readonly TempFolder _temp = new();
@@ -50,7 +53,7 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         using var game = new RunningLantern(_display, data, "--dev", "--fight");
         var start = game.Pref("userCoins");
         game.Until("coins from the fight", () => game.Pref("userCoins") > start ? "" : null);
-        for (var i = 0; i < Taps; i++)
+        for (var i = 0; i < SpeedTaps; i++)
         {
             var speed = (i + 1) % 3 + 1;
             Tap(game, speed.ToString(System.Globalization.CultureInfo.InvariantCulture), milliseconds);
