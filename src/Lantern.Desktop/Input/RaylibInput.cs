@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Lantern.Desktop.Input;
 
 /// <summary>
-/// The mouse as the pointer (window pixels, top-left origin, left button) and the keyboard. The
+/// The mouse as the pointer (window pixels, top-left origin, left button), its wheel, the keyboard
+/// and the first gamepad (its buttons and left stick as the engine's pad keys). The
 /// window keeps only the state after each poll of its events, and each poll forgets the key presses
 /// and the close request of the one before: <see cref="WaitUntil"/> polls often while a frame waits,
 /// reads what every poll saw (the frame's own poll included) and queues each change for the engine
@@ -14,6 +15,10 @@ namespace Lantern.Desktop.Input;
 public sealed class RaylibInput : IInputSource
 {
     private const double PollInterval = 0.002;
+
+    // How far the left stick leans before it counts as the d-pad.
+    private const float StickThreshold = 0.5f;
+    private const int Pad = 0;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly KeyboardKey[] Map = BuildMap();
@@ -24,6 +29,7 @@ public sealed class RaylibInput : IInputSource
     private bool _pointerDown;
     private bool _fullscreenAsked;
     private bool _closeAsked;
+    private float _wheel;
 
     /// <summary>Whether the window was asked to close at any poll so far.</summary>
     public bool CloseRequested => _closeAsked || Raylib.WindowShouldClose();
@@ -35,7 +41,15 @@ public sealed class RaylibInput : IInputSource
     public bool IsKeyHeld(Key key)
     {
         var i = (int)key;
+        if (key >= Key.PadUp) return i < _keyDown.Length && _keyDown[i];
         return i > 0 && i < Map.Length && Map[i] != KeyboardKey.Null && Raylib.IsKeyDown(Map[i]);
+    }
+
+    public float TakeWheel()
+    {
+        var w = _wheel;
+        _wheel = 0f;
+        return w;
     }
 
     public void TakeTransitions(List<InputTransition> into)
@@ -67,8 +81,46 @@ public sealed class RaylibInput : IInputSource
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (code < FromRaylib.Length && FromRaylib[code] != Key.None) NoteKey(FromRaylib[code], true);
         foreach (var k in AllKeys)
-            if (k != Key.None) NoteKey(k, Raylib.IsKeyDown(Map[(int)k]));
+            if (k != Key.None && k < Key.PadUp) NoteKey(k, Raylib.IsKeyDown(Map[(int)k]));
+        // The window keeps only the last poll's wheel turn.
+        _wheel += Raylib.GetMouseWheelMove();
+        RecordPad();
     }
+
+    private void RecordPad()
+    {
+        var present = Raylib.IsGamepadAvailable(Pad);
+        var x = present ? Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) : 0f;
+        var y = present ? Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) : 0f;
+        for (var k = Key.PadUp; k <= Key.PadRightShoulder; k++)
+        {
+            var down = present && Raylib.IsGamepadButtonDown(Pad, ToGamepad(k));
+            down |= k switch
+            {
+                Key.PadUp => y < -StickThreshold,
+                Key.PadDown => y > StickThreshold,
+                Key.PadLeft => x < -StickThreshold,
+                Key.PadRight => x > StickThreshold,
+                _ => false,
+            };
+            NoteKey(k, down);
+        }
+    }
+
+    /// <summary>The gamepad button behind each pad key; <see cref="GamepadButton.Unknown"/> for the rest.</summary>
+    public static GamepadButton ToGamepad(Key key) => key switch
+    {
+        Key.PadUp => GamepadButton.LeftFaceUp,
+        Key.PadDown => GamepadButton.LeftFaceDown,
+        Key.PadLeft => GamepadButton.LeftFaceLeft,
+        Key.PadRight => GamepadButton.LeftFaceRight,
+        Key.PadA => GamepadButton.RightFaceDown,
+        Key.PadB => GamepadButton.RightFaceRight,
+        Key.PadStart => GamepadButton.MiddleRight,
+        Key.PadLeftShoulder => GamepadButton.LeftTrigger1,
+        Key.PadRightShoulder => GamepadButton.RightTrigger1,
+        _ => GamepadButton.Unknown,
+    };
 
     private void NotePointer(bool down, Vector2 at)
     {
