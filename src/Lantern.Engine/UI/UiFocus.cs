@@ -82,8 +82,9 @@ public sealed class UiFocus
             if (i == current) continue;
             var d = _rects[i].Center - from;
             var along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
             var across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            // Only what lies that way: a board in perspective puts the next row's end a little to the side.
+            if (along <= 1f || across > along * 2f) continue;
             // Straight ahead beats a nearer one off to the side.
             var score = along + across * 2f;
             if (score >= bestScore) continue;

@@ -93,7 +93,7 @@ public sealed class KeyboardPlayTests
         Assert.False(GameManager.Instance!.gamePlay);
     }
 
-    public static TheoryData<string> Panels => new() { PausePanelBuilder.PanelName, "Settings", "Gallery", HudBuilder.NotEnoughDialogName };
+    public static TheoryData<string> Panels => new() { PausePanelBuilder.PanelName, "Settings", "Gallery", HudBuilder.NotEnoughDialogName, "RateUs", "LevelComplete" };
 
     // Tab goes round the open panel's buttons only, and Enter on one of them does what a click does.
     [Theory]
@@ -258,6 +258,17 @@ public sealed class KeyboardPlayTests
             case HudBuilder.NotEnoughDialogName:
                 GameManager.Instance!.Show_NotEnoughCoin_Dialog();
                 opened = GameManager.Instance.Not_Enough_Dialog!;
+                break;
+            case "RateUs":
+                UiManager.instance!.OpenRateUsPanel();
+                opened = UiManager.instance.rateUs!.GameObject;
+                break;
+            case "LevelComplete":
+                // The first level's fight, started with Space and played out.
+                Tap(game, Key.Space);
+                for (var i = 0; i < 60 * 180 && PlayerBot.Complete() is not { GameObject.ActiveInHierarchy: true }; i++) game.Step();
+                opened = PlayerBot.Complete()!.GameObject;
+                Assert.True(opened.ActiveInHierarchy, "the level-complete screen did not open");
                 break;
             case "Settings":
                 var settings = FindAny<Lantern.Game.UI.Settings>(game);
