@@ -31,6 +31,9 @@ public sealed class RaylibInput : IInputSource
     private bool _closeAsked;
     private float _wheel;
 
+    // Enter pressed with Alt is the fullscreen shortcut, never a press of the focused button.
+    private bool _enterIsShortcut;
+
     /// <summary>Whether the window was asked to close at any poll so far.</summary>
     public bool CloseRequested => _closeAsked || Raylib.WindowShouldClose();
 
@@ -42,6 +45,7 @@ public sealed class RaylibInput : IInputSource
     {
         var i = (int)key;
         if (key >= Key.PadUp) return i < _keyDown.Length && _keyDown[i];
+        if (key == Key.Enter && _enterIsShortcut) return false;
         return i > 0 && i < Map.Length && Map[i] != KeyboardKey.Null && Raylib.IsKeyDown(Map[i]);
     }
 
@@ -133,8 +137,10 @@ public sealed class RaylibInput : IInputSource
     {
         if (down == _keyDown[(int)key]) return;
         _keyDown[(int)key] = down;
-        _transitions.Add(InputTransition.KeyChange(key, down));
-        if (down && (key == Key.F11 || (key == Key.Enter && AltHeld()))) _fullscreenAsked = true;
+        if (key == Key.Enter && down && AltHeld()) _enterIsShortcut = true;
+        if (!(key == Key.Enter && _enterIsShortcut)) _transitions.Add(InputTransition.KeyChange(key, down));
+        if (key == Key.Enter && !down) _enterIsShortcut = false;
+        if (down && (key == Key.F11 || (key == Key.Enter && _enterIsShortcut))) _fullscreenAsked = true;
     }
 
     /// <summary>Whether F11 or Alt+Enter went down since the last call; the polls between frames would hide the edge from the window's own query.</summary>

@@ -39,6 +39,31 @@ public sealed class KeyboardWindowTests : IClassFixture<PlayDisplay>, IDisposabl
         var coins = game.Until("the coins on disk", () => game.Pref("userCoins") is var c and > 0 ? new[] { c } : null)[0];
         Press(game, "Return");
         game.Until("a unit bought with Enter", () => game.Pref("userCoins") < coins ? "" : null);
+
+        // Alt+Enter is fullscreen only: the unit bought next is bought by the plain Enter after it.
+        var units = game.Until("the saved board", () => Units(game) is var n and > 0 ? new[] { n } : null)[0];
+        Press(game, "alt+Return");
+        game.WaitForLog("Fullscreen on");
+        Press(game, "Return");
+        game.Until("a unit bought with the plain Enter", () => Units(game) > units ? "" : null);
+        Press(game, "Escape");
+        game.WaitForLog("Pause panel opened");
+        Assert.Equal(units + 1, Units(game));
+    }
+
+    private static int Units(RunningLantern game)
+    {
+        var path = Path.Combine(game.DataDir, "GameState.json");
+        try
+        {
+            var text = File.Exists(path) ? File.ReadAllText(path) : "";
+            return text.Split("\"level\"").Length - 1;
+        }
+        catch (IOException)
+        {
+            // Caught between the write of a new file and its move into place.
+            return 0;
+        }
     }
 
     private void Press(RunningLantern game, string key)
