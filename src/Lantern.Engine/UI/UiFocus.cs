@@ -30,11 +30,15 @@ public sealed class UiFocus
 
     public Button? FocusedButton => _button;
 
+    /// <summary>Whether the focus's pointer is held: a unit picked up with Enter and not yet dropped.</summary>
+    public bool Carrying { get; private set; }
+
     /// <summary>The index in <see cref="World"/> of the focused place; -1 when a button or nothing has focus.</summary>
     public int FocusedPlace => _world;
 
     internal void Update(InputState input)
     {
+        Carrying = input.VirtualPointerHeld;
         if (input.PointerPressedThisFrame && !input.PointerVirtual) Visible = false;
         if (Pressed(input, Key.Tab)) Cycle(input);
         else if (Pressed(input, Key.Up) || Pressed(input, Key.PadUp)) Move(input, new Vector2(0f, -1f));
@@ -103,10 +107,9 @@ public sealed class UiFocus
         }
         if (_button is not null)
         {
-            if (!Reachable(_button)) return;
-            // Whatever focus carries goes back where it came from.
-            input.ReleaseVirtualPointer(_pickedAt);
-            _button.Click();
+            // One pointer at a time, as with the mouse: what focus carries goes back first.
+            if (input.VirtualPointerHeld) input.ReleaseVirtualPointer(_pickedAt);
+            else if (Reachable(_button)) _button.Click();
             return;
         }
         if (World is not { } w || !w.TryGetScreenRect(_world, out var rect) || _ui.HitTest(rect.Center) is not null) return;
@@ -157,8 +160,9 @@ public sealed class UiFocus
         _buttons.Clear();
         _rects.Clear();
         _worlds.Clear();
-        foreach (var canvas in _ui.Canvases)
-            if (canvas.Enabled && !canvas.IsDestroyed && canvas.GameObject.ActiveInHierarchy) Walk(canvas.GameObject);
+        var canvases = _ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i] is { Enabled: true, IsDestroyed: false } c && c.GameObject.ActiveInHierarchy) Walk(c.GameObject);
         if (World is not { } w) return;
         for (var i = 0; i < w.Count; i++)
         {

@@ -42,7 +42,8 @@ public sealed class KeyboardControls : Behaviour
 
     protected override void OnUpdate()
     {
-        if (GamePlay.instance is { } hud)
+        // While a unit is carried by the focus the buttons wait, as they do for a drag with the mouse.
+        if (GamePlay.instance is { } hud && !GameEngine.Current.Ui.Focus.Carrying)
         {
             if (Keyboard.Pressed(FightKey)) Press(hud.btnStartFight);
             if (Keyboard.Pressed(ArmedKey)) Press(hud.btnArmed);

@@ -144,6 +144,23 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void Enter_on_a_button_while_carrying_puts_the_carried_back_and_clicks_nothing()
+    {
+        using var s = Build();
+        for (var i = 0; i < 4; i++) Tap(s, Key.Tab);
+        Tap(s, Key.Enter);
+        Assert.True(s.Engine.Ui.Focus.Carrying);
+        Tap(s, Key.Tab);
+        Assert.Equal("left", Focused(s));
+        Tap(s, Key.Enter);
+        Assert.False(s.Engine.Ui.Focus.Carrying);
+        Assert.Equal([$"down {Place.Center}", $"up {Place.Center}"], s.Pointer.Events);
+        Assert.Empty(s.Clicks);
+        Tap(s, Key.Enter);
+        Assert.Equal(["left"], s.Clicks);
+    }
+
+    [Fact]
     public void The_ring_shows_after_a_focus_key_and_hides_when_the_mouse_is_used()
     {
         using var s = Build();
