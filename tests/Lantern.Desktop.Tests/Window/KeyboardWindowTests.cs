@@ -31,22 +31,24 @@ public sealed class KeyboardWindowTests : IClassFixture<PlayDisplay>, IDisposabl
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "int": { "userCoins": 5000, "Show_Tutorial_Info": 4, "Level": 2 } }""");
         using var game = new RunningLantern(_display, data, new Dictionary<string, string> { ["LANTERN_DEMO_ADS_FAILURE_RATE"] = "1" });
         game.WaitForLog("Loading scene lanternPuzzle");
+        // Once: moving the focus between presses would send the window focus changes of its own among the keys.
+        _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
         var shot = Path.Combine(_temp.Path, "shot.png");
         Assert.Equal(0, RingPixels(game.Capture(shot)));
 
-        Press(game, "Tab");
+        Press("Tab");
         game.Until("the focus ring", () => RingPixels(game.Capture(shot)) > 200 ? "" : null);
         var coins = game.Until("the coins on disk", () => game.Pref("userCoins") is var c and > 0 ? new[] { c } : null)[0];
-        Press(game, "Return");
+        Press("Return");
         game.Until("a unit bought with Enter", () => game.Pref("userCoins") < coins ? "" : null);
 
         // Alt+Enter is fullscreen only: the unit bought next is bought by the plain Enter after it.
         var units = game.Until("the saved board", () => Units(game) is var n and > 0 ? new[] { n } : null)[0];
-        Press(game, "alt+Return");
+        Press("alt+Return");
         game.WaitForLog("Fullscreen on");
-        Press(game, "Return");
+        Press("Return");
         game.Until("a unit bought with the plain Enter", () => Units(game) > units ? "" : null);
-        Press(game, "Escape");
+        Press("Escape");
         game.WaitForLog("Pause panel opened");
         Assert.Equal(units + 1, Units(game));
     }
@@ -66,11 +68,8 @@ public sealed class KeyboardWindowTests : IClassFixture<PlayDisplay>, IDisposabl
         }
     }
 
-    private void Press(RunningLantern game, string key)
-    {
-        _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
+    private void Press(string key) =>
         _display.Tool("xdotool", "keydown", key, "sleep", "0.05", "keyup", key);
-    }
 
     private static int RingPixels(PngImage image)
     {

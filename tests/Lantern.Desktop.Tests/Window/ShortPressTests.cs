@@ -33,6 +33,7 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         if (!CanRun()) return;
         using var game = new RunningLantern(_display, Path.Combine(_temp.Path, "data"));
         game.WaitForLog("Loading scene lanternPuzzle");
+        Focus(game);
         for (var i = 0; i < Taps; i++)
         {
             var line = i % 2 == 0 ? "Pause panel opened" : "Pause panel closed";
@@ -53,6 +54,7 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         using var game = new RunningLantern(_display, data, "--dev", "--fight");
         var start = game.Pref("userCoins");
         game.Until("coins from the fight", () => game.Pref("userCoins") > start ? "" : null);
+        Focus(game);
         for (var i = 0; i < SpeedTaps; i++)
         {
             var speed = (i + 1) % 3 + 1;
@@ -61,9 +63,11 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         }
     }
 
+    // Once: moving the focus between taps would send the window focus changes of its own among the keys.
+    private void Focus(RunningLantern game) => _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
+
     private void Tap(RunningLantern game, string key, int milliseconds)
     {
-        _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
         // One xdotool run, so the press lasts as long as asked and not the start of another process.
         var seconds = (milliseconds / 1000.0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         _display.Tool("xdotool", "keydown", key, "sleep", seconds, "keyup", key);
