@@ -82,8 +82,14 @@ public sealed class RaylibInput : IInputSource
         if (Raylib.WindowShouldClose()) _closeAsked = true;
         NotePointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
         // The window queues key presses, so a tap inside one poll is a press here and a release below.
+        // A queued press of a key still down here means it was let go and pressed again within the poll.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (code < FromRaylib.Length && FromRaylib[code] != Key.None) NoteKey(FromRaylib[code], true);
+        {
+            var key = code < FromRaylib.Length ? FromRaylib[code] : Key.None;
+            if (key == Key.None) continue;
+            if (_keyDown[(int)key]) NoteKey(key, false);
+            NoteKey(key, true);
+        }
         foreach (var k in AllKeys)
             if (k != Key.None && k < Key.PadUp) NoteKey(k, Raylib.IsKeyDown(Map[(int)k]));
         // The window keeps only the last poll's wheel turn.
