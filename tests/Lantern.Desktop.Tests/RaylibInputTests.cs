@@ -22,9 +22,26 @@ public sealed class RaylibInputTests
         Assert.Equal(expected, RaylibInput.ToRaylib(key));
 
     [Fact]
-    public void Every_engine_key_but_none_has_a_window_key()
+    public void Every_engine_key_has_a_window_key_or_a_pad_button_and_never_both()
     {
         foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None) Assert.NotEqual(KeyboardKey.Null, RaylibInput.ToRaylib(key));
+        {
+            if (key == Key.None) continue;
+            var keyboard = RaylibInput.ToRaylib(key) != KeyboardKey.Null;
+            var pad = RaylibInput.ToGamepad(key) != GamepadButton.Unknown;
+            Assert.True(keyboard != pad, $"{key}: keyboard {keyboard}, pad {pad}");
+        }
     }
+
+    [Theory]
+    [InlineData(Key.PadUp, GamepadButton.LeftFaceUp)]
+    [InlineData(Key.PadRight, GamepadButton.LeftFaceRight)]
+    [InlineData(Key.PadA, GamepadButton.RightFaceDown)]
+    [InlineData(Key.PadB, GamepadButton.RightFaceRight)]
+    [InlineData(Key.PadStart, GamepadButton.MiddleRight)]
+    [InlineData(Key.PadLeftShoulder, GamepadButton.LeftTrigger1)]
+    [InlineData(Key.PadRightShoulder, GamepadButton.RightTrigger1)]
+    [InlineData(Key.A, GamepadButton.Unknown)]
+    public void Pad_keys_map_to_the_buttons_of_the_first_gamepad(Key key, GamepadButton expected) =>
+        Assert.Equal(expected, RaylibInput.ToGamepad(key));
 }

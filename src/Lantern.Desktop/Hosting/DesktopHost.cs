@@ -209,7 +209,7 @@ public sealed class DesktopHost
         var pacer = new FramePacer();
         // FIGHT is pressed a few frames into the board, once its start-up routines have run, as a player would.
         var fightIn = _options.Fight ? FightDelayFrames : -1;
-        while (!_stopRequested && !Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!_stopRequested && !input.CloseRequested && !engine.QuitRequested)
         {
             var dt = scripted ? FixedStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             window.Update(input.TakeFullscreenRequest());

@@ -45,6 +45,7 @@ public sealed class FrameRenderer : IDisposable
             _overlay.DrawWorldTexts();
         }
         _ui.Draw();
+        FocusRing.Draw(engine.Ui.Focus, height);
         if (toasts is not null) _overlay.DrawToast(toasts, width, height);
         if (target is not null) Raylib.EndTextureMode();
         else Raylib.EndDrawing();

@@ -12,4 +12,7 @@ public interface IInputSource
 
     /// <summary>Appends the presses and releases since the last call, oldest first.</summary>
     void TakeTransitions(List<InputTransition> into);
+
+    /// <summary>Wheel notches turned since the last call (positive away from the player); none for a device without a wheel.</summary>
+    float TakeWheel() => 0f;
 }

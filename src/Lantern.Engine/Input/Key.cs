@@ -1,6 +1,6 @@
 namespace Lantern.Engine.Input;
 
-/// <summary>Keys the game may ask about; hosts map their own codes onto these.</summary>
+/// <summary>Keys the game may ask about; hosts map their own codes onto these, the gamepad's buttons included.</summary>
 public enum Key
 {
     None,
@@ -9,4 +9,7 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab, BackQuote,
     Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    // The first gamepad: the d-pad (the left stick too), the bottom and right face buttons, Start and the shoulders.
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart, PadLeftShoulder, PadRightShoulder,
 }

@@ -22,6 +22,18 @@ public sealed class ScriptedInput : IInputSource
         _transitions.Clear();
     }
 
+    private float _wheel;
+
+    public float TakeWheel()
+    {
+        var w = _wheel;
+        _wheel = 0f;
+        return w;
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> before the next frame.</summary>
+    public void Wheel(float notches) => _wheel += notches;
+
     public void MoveTo(Vector2 screen) => PointerPosition = screen;
 
     public void Press()
@@ -41,6 +53,13 @@ public sealed class ScriptedInput : IInputSource
     {
         Press();
         Release();
+    }
+
+    /// <summary>A key pressed and released before the next frame.</summary>
+    public void Tap(Key key)
+    {
+        HoldKey(key);
+        ReleaseKey(key);
     }
 
     public void HoldKey(Key key)

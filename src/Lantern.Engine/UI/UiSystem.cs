@@ -28,7 +28,15 @@ public sealed class UiSystem
     private GameObject? _hit;
     private Canvas? _hitCanvas;
 
+    // Canvas units a scroll view moves for one notch of the wheel.
+    private const float WheelStep = 160f;
+
+    public UiSystem() => Focus = new UiFocus(this);
+
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>The keyboard and gamepad focus over the buttons (and the world's places the game adds).</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Live canvases, lowest sort order first.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -138,6 +146,9 @@ public sealed class UiSystem
     /// <summary>Lets the UI handle the pointer; true when the UI owns the current press.</summary>
     internal bool HandlePointer(InputState input)
     {
+        Focus.Update(input);
+        if (input.Wheel != 0f && FindUp<ScrollView>(HitTest(input.PointerPosition), static _ => true) is { } scroll)
+            scroll.ScrollBy(new Vector2(input.Wheel * WheelStep, -input.Wheel * WheelStep));
         if (input.PointerPressedThisFrame)
         {
             Release(clicked: false);
@@ -187,9 +198,9 @@ public sealed class UiSystem
         if (clicked) button!.Click();
     }
 
-    private static T? FindUp<T>(GameObject go, Func<T, bool> accept) where T : Component
+    private static T? FindUp<T>(GameObject? go, Func<T, bool> accept) where T : Component
     {
-        for (var t = go.Transform; t is not null; t = t.Parent)
+        for (var t = go?.Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<T>() is { } c && accept(c)) return c;
         return null;
     }
@@ -214,6 +225,7 @@ public sealed class UiSystem
 
     internal void Clear()
     {
+        Focus.Clear();
         _pressed = null;
         _pressedButton = null;
         _pressedScroll = null;

@@ -82,7 +82,8 @@ public sealed class GamePlay : Behaviour
     {
         if (!LanternGame.DeveloperMode) return;
         if (Keyboard.Pressed(Key.F)) OnFightButtonTapped();
-        if (Keyboard.Held(Key.M)) PlayerData.AddCoins(DeveloperCoins);
+        // M is the melee purchase for everyone.
+        if (Keyboard.Held(Key.C)) PlayerData.AddCoins(DeveloperCoins);
     }
 
     public void UpdateCoins(int i)

@@ -1,6 +1,7 @@
 using Lantern.Game.Board;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
+using Lantern.Game.UI;
 
 namespace Lantern.Game.Scenes;
 
@@ -43,6 +44,8 @@ public static class MainSceneBuilder
         PausePanelBuilder.Wire(shell.Pause, shell, gameManager.Not_Enough_Dialog);
         CombatSceneBuilder.Build(new CombatSceneLinks(gameManager, camera, canvas.GetComponent<Canvas>()!, hud, ground,
             playArea.gamePlayBase, enemyGrid, shell.RateUs, shell.Settings, tiles));
+        canvas.AddComponent<KeyboardControls>();
+        tilesParent.GameObject.AddComponent<BoardFocus>().tiles = [.. tiles];
         ShellDecorationBuilder.AddRandomWalker(new Vector3(0, 2.5f, 29f));
         SoundBuilder.Build();
     }

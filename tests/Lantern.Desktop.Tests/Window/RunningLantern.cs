@@ -152,6 +152,9 @@ public sealed class RunningLantern : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>The exit code once the program has ended by itself within the time given; null while it still runs.</summary>
+    public int? WaitForExit(int seconds) => _process.WaitForExit(seconds * 1000) ? _process.ExitCode : null;
+
     /// <summary>Polls until <paramref name="value"/> gives something; fails with what was awaited and the log.</summary>
     public T Until<T>(string what, Func<T?> value, int timeoutSeconds = 180) where T : class
     {

@@ -130,9 +130,9 @@ public sealed class UnitShopTests
     {
         using var game = new GameHarness(developerMode: developer);
         game.Step(2);
-        game.Input.HoldKey(Key.M);
+        game.Input.HoldKey(Key.C);
         game.Step(2);
-        game.Input.ReleaseKey(Key.M);
+        game.Input.ReleaseKey(Key.C);
         game.Step(1);
         Assert.Equal(expected, PlayerData.coins);
         GamePlay.instance!.AddNewMoney();
