@@ -32,14 +32,14 @@ public sealed class GameManager : Behaviour
     public SaveLoadManager? m_SaveLoadManager;
     public MergeController? m_MergeController;
     public List<Character> chars = new();
-    public int reward;
+    public long reward;
     public GameObject? Not_Enough_Dialog;
     public Routine? gameCompleteRoutine;
     public bool IS_TAP_Enable;
 
     public Character[] Characters => chars.ToArray();
     public EnemySpawner? EnemyParent => enemySpawner;
-    public int RewardEarned => reward;
+    public long RewardEarned => reward;
     public bool IsDebug => isDebug;
     public bool IsRecording => isRecording;
 
@@ -161,7 +161,7 @@ public sealed class GameManager : Behaviour
         m_SaveLoadManager?.SaveGameState(Characters);
     }
 
-    public void OnCoinValueChangedDetailed(int total, int change)
+    public void OnCoinValueChangedDetailed(long total, long change)
     {
         if (change >= 0) reward += change;
     }

@@ -85,7 +85,7 @@ public sealed class GamePlay : Behaviour
         if (Keyboard.Held(Key.M)) PlayerData.AddCoins(DeveloperCoins);
     }
 
-    public void UpdateCoins(int i)
+    public void UpdateCoins(long i)
     {
         if (coinsRemain is null) return;
         var shown = Utility.ShortenNumber(i, out var suffix);

@@ -108,7 +108,7 @@ public sealed class PlayerActionSequenceTests
     }
 
     /// <summary>What a relaunch must bring back: the board, the profile's numbers, the unlocks and counters.</summary>
-    private sealed record State(string Board, int Coins, int ArmedCount, int MeleeCount, string Slots, int Level, string Record)
+    private sealed record State(string Board, long Coins, int ArmedCount, int MeleeCount, string Slots, int Level, string Record)
     {
         public override string ToString() => $"board [{Board}] coins {Coins} prices {ArmedCount}/{MeleeCount} slots {Slots} level {Level} {Record}";
     }
@@ -135,7 +135,7 @@ public sealed class PlayerActionSequenceTests
 
         public int Fights { get; private set; }
 
-        private static int Coins => PlayerData.coins;
+        private static long Coins => PlayerData.coins;
 
         public void Do(Step step)
         {
@@ -253,7 +253,7 @@ public sealed class PlayerActionSequenceTests
             AssertBoardIsTheSaved();
         }
 
-        private void Charged(int coinsBefore, int price)
+        private void Charged(long coinsBefore, long price)
         {
             Assert.Equal(coinsBefore - price, Coins);
             _spent += price;
@@ -371,7 +371,7 @@ public sealed class PlayerActionSequenceTests
                 + $"won {root.GetProperty("totalWin").GetInt32()} lost {root.GetProperty("totalLose").GetInt32()} "
                 + $"streaks {root.GetProperty("consecutiveWins").GetInt32()}/{root.GetProperty("consecutiveLose").GetInt32()}";
             var prefs = session.Engine.Prefs;
-            return new State(string.Join(",", board), prefs.GetInt(StringManager.PF_USER_COIN),
+            return new State(string.Join(",", board), prefs.GetLong(StringManager.PF_USER_COIN),
                 prefs.GetInt(StringManager.PF_PURCHASE_ARMED_PRICE, 1), prefs.GetInt(StringManager.PF_PURCHASE_MELEE_PRICE, 1),
                 Slots(), prefs.GetInt(StringManager.PF_LEVEL_INDEX), record);
         }
