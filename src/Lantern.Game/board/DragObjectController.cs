@@ -69,6 +69,7 @@ public sealed class DragObjectController : Behaviour
     {
         if (DragLocked) return;
         mouseDown = false;
+        if (SellSpot.instance is { } sell && sell.TrySell(Transform, e.ScreenPosition)) return;
         var parent = Transform.Parent;
         if (parent is null || parent.GameObject.GetComponent<BoxCollider>() is null) return;
         m_mergeController?.TryMergeElements(Transform, DropTarget());
