@@ -87,9 +87,10 @@ public sealed class SellSpot : Behaviour
         character.DisableCharacter();
         spawner.UpdateColliders();
         PlayerData.AddCoins(price);
-        GameManager.Instance?.SaveGameState();
-        // The coins go to disk with the board, so a quit right after the sale loses neither.
+        // The coins reach the disk before the board does: a crash between the two writes keeps the
+        // unit and its price rather than losing both.
         Prefs.Save();
+        GameManager.Instance?.SaveGameState();
         GameManager.Instance?.RefreshBoardButtons();
         SoundManager.instance?.PlayCoinCollect();
         return true;

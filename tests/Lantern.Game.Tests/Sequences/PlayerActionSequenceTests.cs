@@ -37,6 +37,7 @@ public sealed class PlayerActionSequenceTests
         Restart,
         Kill,
         KillBetweenWrites,
+        Sell,
     }
 
     public readonly record struct Step(Act Act, int A, int B)
@@ -45,6 +46,7 @@ public sealed class PlayerActionSequenceTests
         {
             Act.Drag => $"Drag(unit {A} -> tile {B / 5}.{B % 5})",
             Act.Tap => $"Tap({A})",
+            Act.Sell => $"Sell(unit {A})",
             Act.Fight => B % 2 == 0 ? "Fight(then continue)" : "Fight(then the ad, then continue)",
             _ => Act.ToString(),
         };
@@ -55,7 +57,7 @@ public sealed class PlayerActionSequenceTests
         (4, Gen.Const(Act.BuyArmed)), (4, Gen.Const(Act.BuyMelee)), (2, Gen.Const(Act.AddUnit)),
         (3, Gen.Const(Act.MergeAll)), (1, Gen.Const(Act.Income)), (8, Gen.Const(Act.Drag)),
         (2, Gen.Const(Act.Tap)), (1, Gen.Const(Act.Fight)), (1, Gen.Const(Act.Restart)), (2, Gen.Const(Act.Kill)),
-        (1, Gen.Const(Act.KillBetweenWrites)));
+        (1, Gen.Const(Act.KillBetweenWrites)), (2, Gen.Const(Act.Sell)));
 
     private static readonly Gen<Step> Steps = Gen.Select(Acts, Gen.Int[0, 14], Gen.Int[0, 14], (a, x, y) => new Step(a, x, y));
 
@@ -74,6 +76,8 @@ public sealed class PlayerActionSequenceTests
         new Step[] { new(Act.BuyArmed, 0, 0), new(Act.Fight, 0, 0), new(Act.BuyMelee, 0, 0), new(Act.Kill, 0, 0), new(Act.Fight, 0, 1), new(Act.Restart, 0, 0) },
         // a merge-all, a new level announced, a drag merge and an upgrade, then a kill
         new Step[] { new(Act.AddUnit, 0, 0), new(Act.MergeAll, 0, 0), new(Act.BuyArmed, 0, 0), new(Act.Drag, 0, 8), new(Act.Income, 0, 0), new(Act.Kill, 0, 0), new(Act.Tap, 1, 0) },
+        // sales down to the last unit, which is kept, with a crash between a sale's two writes
+        new Step[] { new(Act.BuyMelee, 0, 0), new(Act.Sell, 2, 0), new(Act.KillBetweenWrites, 0, 0), new(Act.Sell, 0, 0), new(Act.Sell, 0, 0), new(Act.Restart, 0, 0) },
     };
 
     [Theory]
@@ -176,6 +180,9 @@ public sealed class PlayerActionSequenceTests
                 case Act.KillBetweenWrites:
                     KillBetweenWrites();
                     break;
+                case Act.Sell:
+                    Sell(step.A);
+                    break;
                 case Act.Kill:
                     session.Kill();
                     session.Step(30);
@@ -221,6 +228,44 @@ public sealed class PlayerActionSequenceTests
             var coins = Coins;
             Settle(() => session.Drag(units[unitIndex % units.Count], GameHarness.Tile($"{tile / 5}.{tile % 5}").Position), 1.2f);
             Charged(coins, 0);
+        }
+
+        // Carried onto the sell pad: the unit leaves, its price comes in and both are on disk at once.
+        private void Sell(int unitIndex)
+        {
+            var units = GameHarness.AllUnits();
+            if (units.Count == 0) return;
+            var unit = units[unitIndex % units.Count];
+            var price = SellSpot.PriceOf(unit.type, unit.level);
+            var coins = Coins;
+            var pad = GameHarness.ScreenOf(GameObject.Find(BoardSceneParts.SellSpotName)!.Transform.Position);
+            Settle(() =>
+            {
+                var from = PlayerPointer.OnBody(unit);
+                session.Input.MoveTo(from);
+                session.Input.Press();
+                session.Step();
+                for (var i = 1; i <= 6; i++)
+                {
+                    session.Input.MoveTo(System.Numerics.Vector2.Lerp(from, pad, i / 6f));
+                    session.Step();
+                }
+                session.Input.Release();
+                session.Step();
+            }, 0.6f);
+            var sold = units.Count > 1;
+            Assert.Equal(sold ? units.Count - 1 : units.Count, Units());
+            Assert.Equal(coins + (sold ? price : 0), Coins);
+            _earned += sold ? price : 0;
+            // The sale's coins were written before its board, so a crash between them keeps them.
+            if (sold) _prefsBeforeSave = ReadPrefs();
+            Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), PrefsCoins());
+        }
+
+        private string PrefsCoins()
+        {
+            using var prefs = JsonDocument.Parse(ReadPrefs());
+            return prefs.RootElement.GetProperty("int").GetProperty(StringManager.PF_USER_COIN).GetRawText();
         }
 
         private void Tap(int unitIndex)
