@@ -60,9 +60,9 @@ public static class BoardSceneParts
     public static SellSpot BuildSellSpot()
     {
         var go = new GameObject(SellSpotName);
-        go.Transform.Position = new Vector3(0f, 0.02f, 1.5f * TileSpacing + 1.9f);
+        go.Transform.Position = new Vector3(0f, 0.02f, 1.5f * TileSpacing + 2.4f);
         var spot = go.AddComponent<SellSpot>();
-        spot.halfSize = new Vector2(1.7f, 0.75f);
+        spot.halfSize = new Vector2(1.7f, 0.9f);
         var pad = new GameObject("Pad", go.Transform);
         pad.Transform.LocalScale = new Vector3(2f * spot.halfSize.X, 0.06f, 2f * spot.halfSize.Y);
         spot.pad = pad.AddComponent<MeshRenderer>();
