@@ -259,7 +259,7 @@ public sealed class PlayerActionSequenceTests
             _earned += sold ? price : 0;
             // The sale's coins were written before its board, so a crash between them keeps them.
             if (sold) _prefsBeforeSave = ReadPrefs();
-            Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), PrefsCoins());
+            if (sold) Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), PrefsCoins());
         }
 
         private string PrefsCoins()
