@@ -45,7 +45,7 @@ public class BattleFrameBenchmark
             + $"{_paidHits / 600f:F2} paid hits (reward texts) per frame");
     }
 
-    private void CountPaidHit(int total, int change)
+    private void CountPaidHit(long total, long change)
     {
         if (change > 0) _paidHits++;
     }

@@ -12,6 +12,9 @@ internal sealed record BalanceOptions
     public bool Relaunch { get; init; }
     public string Out { get; init; } = "balance-out";
 
+    /// <summary>An earlier sweep's folder whose runs.csv this one is compared with.</summary>
+    public string? Compare { get; init; }
+
     /// <summary>Set in a worker process: the one seed it plays.</summary>
     public int? WorkerSeed { get; init; }
 }

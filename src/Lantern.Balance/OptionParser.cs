@@ -17,6 +17,7 @@ internal static class OptionParser
           --levels-file F   play these designed levels instead of the shipped ones
           --relaunch        quit and restart the game before every fight
           --out DIR         where runs.csv, summary.md and balance.png go (default balance-out)
+          --compare DIR     compare with the sweep in DIR (its runs.csv): compare.png and a table
           --help            this text
         exit code: 0 every target met, 1 a target missed, 2 bad arguments
         """;
@@ -59,6 +60,10 @@ internal static class OptionParser
                 case "--levels-file":
                     if (!File.Exists(value)) return (null, $"--levels-file: no file '{value}'");
                     o = o with { LevelsFile = Path.GetFullPath(value) };
+                    break;
+                case "--compare":
+                    if (!File.Exists(Path.Combine(value, "runs.csv"))) return (null, $"--compare: no runs.csv in '{value}'");
+                    o = o with { Compare = Path.GetFullPath(value) };
                     break;
                 case "--out":
                     o = o with { Out = value };

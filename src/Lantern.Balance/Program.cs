@@ -24,3 +24,9 @@ catch (LevelsFileException e)
     Console.Error.WriteLine("lantern-balance: " + e.Message);
     return 2;
 }
+catch (FormatException e)
+{
+    // The earlier sweep named by --compare could not be read.
+    Console.Error.WriteLine("lantern-balance: --compare: " + e.Message);
+    return 2;
+}

@@ -21,12 +21,19 @@ internal static class Sweeper
             }
         // Longest first, so no long run starts last while the other workers idle.
         jobs.Sort((a, b) => b.Levels.CompareTo(a.Levels));
+        // An earlier sweep that cannot be read stops this one before it plays.
+        var before = o.Compare is null ? null : RunsFile.ToSweep(RunsFile.Read(Path.Combine(o.Compare, "runs.csv")));
         var records = Coordinator.Run(o, jobs);
         var sweep = new Sweep(records, names, seeds, o.Levels);
         var targets = Targets.Check(sweep);
         Directory.CreateDirectory(o.Out);
         SummaryWriter.WriteRuns(Path.Combine(o.Out, "runs.csv"), sweep);
         var summary = SummaryWriter.Summary(sweep, targets, levelsSource);
+        if (before is not null)
+        {
+            summary += SummaryWriter.Comparison(sweep, before, o.Compare!);
+            BalancePlot.WriteComparison(Path.Combine(o.Out, "compare.png"), sweep, before);
+        }
         File.WriteAllText(Path.Combine(o.Out, "summary.md"), summary);
         BalancePlot.Write(Path.Combine(o.Out, "balance.png"), sweep);
         var missed = targets.Count(t => !t.Met);

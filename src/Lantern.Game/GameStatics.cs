@@ -66,6 +66,7 @@ public static class GameStatics
         GameManager.Instance = null;
         CharacterSpawner.instance = null;
         MergeController.Instance = null;
+        SellSpot.instance = null;
         GamePlayBase.instance = null;
         GamePlay.instance = null;
         Upgrade_Manage.instance = null;

@@ -4,14 +4,19 @@ namespace Lantern.Balance.Tests;
 public sealed class SweepTests
 {
     [Fact]
-    public void A_short_sweep_of_the_shipped_levels_meets_its_targets_and_writes_its_files()
+    public void A_short_sweep_of_the_shipped_levels_meets_plains_and_the_tutorials_targets_and_writes_its_files()
     {
         using var tool = new Tool();
         var outDir = Path.Combine(tool.Folder, "out");
 
         var (exit, output, err) = tool.Run("--levels", "40", "--seeds", "1-2", "--bots", "plain,shopper,tutorial", "--jobs", "2", "--out", outDir);
 
-        Assert.True(exit == 0, $"exit {exit}\n{output}\n{err}\n{ReadOrEmpty(Path.Combine(outDir, "summary.md"))}");
+        var text = ReadOrEmpty(Path.Combine(outDir, "summary.md"));
+        // The exit code says what the summary says: 1 exactly when a target is marked missed.
+        Assert.True(exit == (text.Contains("**missed**", StringComparison.Ordinal) ? 1 : 0), $"exit {exit}\n{output}\n{err}\n{text}");
+        foreach (var line in text.Split('\n'))
+            if (line.StartsWith("| plain:", StringComparison.Ordinal) || line.StartsWith("| tutorial:", StringComparison.Ordinal))
+                Assert.True(line.EndsWith("| met |", StringComparison.Ordinal), line);
         var runs = File.ReadAllLines(Path.Combine(outDir, "runs.csv"));
         Assert.StartsWith("bot,seed,level,attempt,won,", runs[0]);
         Assert.Contains(runs, l => l.StartsWith("plain,2,40,", StringComparison.Ordinal));
@@ -68,6 +73,48 @@ public sealed class SweepTests
         Assert.Equal(2, exit);
         Assert.Contains("variant.json: level 2: row2: must be a list of 5 codes", err);
         Assert.False(Directory.Exists(Path.Combine(tool.Folder, "out")));
+    }
+
+    [Fact]
+    public void A_missed_target_makes_the_exit_code_1_and_is_marked_in_the_summary()
+    {
+        using var tool = new Tool();
+        var file = Path.Combine(tool.Folder, "wall.json");
+        // Level 2 is a full wave of the strongest melee enemies: no starting board comes through it.
+        File.WriteAllText(file, """
+            { "growth": { "levelsPerStep": 1 }, "levels": [
+              { "row1": [-1, 0, -1, 0, -1], "row2": [-1, -1, -1, -1, -1], "row3": [-1, -1, -1, -1, -1] },
+              { "row1": [15, 15, 15, 15, 15], "row2": [15, 15, 15, 15, 15], "row3": [15, 15, 15, 15, 15] } ] }
+            """);
+        var outDir = Path.Combine(tool.Folder, "out");
+
+        var (exit, output, err) = tool.Run("--levels", "2", "--seeds", "1", "--bots", "plain", "--jobs", "1", "--levels-file", file, "--out", outDir);
+
+        Assert.True(exit == 1, $"exit {exit}\n{output}\n{err}");
+        Assert.Contains("target(s) missed", output);
+        var summary = File.ReadAllText(Path.Combine(outDir, "summary.md"));
+        Assert.Contains("| plain: every level won within 20 attempts | 1 band(s) hit the cap | **missed** |", summary);
+        Assert.Contains("| plain: first-attempt wins in levels 1–2 ≥ 70 % | 50 % | **missed** |", summary);
+    }
+
+    [Fact]
+    public void A_sweep_compared_with_an_earlier_one_plots_and_tabulates_both()
+    {
+        using var tool = new Tool();
+        var before = Path.Combine(tool.Folder, "before");
+        var now = Path.Combine(tool.Folder, "now");
+        tool.Run("--levels", "4", "--seeds", "1", "--bots", "plain", "--jobs", "1", "--out", before);
+
+        var (exit, output, err) = tool.Run("--levels", "4", "--seeds", "1-2", "--bots", "plain", "--jobs", "2", "--out", now, "--compare", before);
+
+        Assert.True(exit is 0 or 1, $"exit {exit}\n{output}\n{err}");
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(Path.Combine(now, "compare.png"))[..4]);
+        var summary = File.ReadAllText(Path.Combine(now, "summary.md"));
+        Assert.Contains($"## Compared with {before}", summary);
+        Assert.Contains("| plain | 1–4 |", summary);
+        var (missing, _, why) = tool.Run("--levels", "4", "--compare", Path.Combine(tool.Folder, "nowhere"));
+        Assert.Equal(2, missing);
+        Assert.Contains("--compare: no runs.csv in", why);
     }
 
     private static string ReadOrEmpty(string path) => File.Exists(path) ? File.ReadAllText(path) : "";

@@ -1,4 +1,5 @@
 using Lantern.Balance.Driving;
+using Lantern.Game.Board;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 
@@ -28,7 +29,8 @@ internal abstract class Bot
             game.DismissPopups();
             if (MergeOnce(game)) continue;
             if (Extra(game)) continue;
-            if (!BuyOnce(game)) return;
+            if (BuyOnce(game)) continue;
+            if (!SellWhenJammed(game)) return;
         }
     }
 
@@ -62,6 +64,31 @@ internal abstract class Bot
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// On a full board where no merge worked, sells the weakest unit below the top level, never a
+    /// level-1 unit of the kind bought next: the unit bought into the freed tile then merges, or is the
+    /// first of the pair the next sale completes, so selling always makes room for growth.
+    /// </summary>
+    protected static bool SellWhenJammed(GameDriver game)
+    {
+        var melee = PlayerData.MeleePrice <= PlayerData.ArmedPrice;
+        var next = melee ? CharacterType.Melee : CharacterType.Armed;
+        var board = GameDriver.Board();
+        var weakest = -1;
+        for (var i = 0; i < board.Length; i++)
+        {
+            var (type, level) = board[i];
+            if (level == 0) return false;
+            if (level >= 8 || (level == 1 && type == next)) continue;
+            if (weakest < 0 || level < board[weakest].Level) weakest = i;
+        }
+        if (weakest < 0) return false;
+        // A sale that cannot pay for the unit bought after it would only shrink the army.
+        var (soldType, soldLevel) = board[weakest];
+        var price = melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
+        return PlayerData.coins + SellSpot.PriceOf(soldType, (CharacterLevel)soldLevel) >= price && game.Sell(weakest);
     }
 
     /// <summary>Buys a level-1 unit of the cheaper kind, if the coins and a free tile allow.</summary>

@@ -189,6 +189,30 @@ internal sealed class GameDriver : IDisposable
     private bool Shows(Character unit, Camera cam, Vector2 screen) =>
         DrawnPicking.Nearest(Engine.Rendering.Renderers, cam.ScreenPointToRay(screen), out _) is { } hit && hit.Transform.IsChildOf(unit.Transform);
 
+    /// <summary>
+    /// Carries the unit on a tile onto the sell pad and lets go there; true when it was sold. The pad
+    /// decides by the pointer, so the pointer goes straight to the pad's centre.
+    /// </summary>
+    public bool Sell(int from)
+    {
+        var unit = UnitOn(from);
+        if (unit is null || SellSpot.instance is not { } spot || !spot.GameObject.ActiveInHierarchy) return false;
+        var coins = PlayerData.coins;
+        var start = ScreenOf(unit.Transform.Position + new Vector3(0, 0.6f, 0));
+        var pad = ScreenOf(spot.Transform.Position);
+        Input.MoveTo(start);
+        Input.Press();
+        Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            Input.MoveTo(Vector2.Lerp(start, pad, i / 8f));
+            Step();
+        }
+        Input.Release();
+        Step(5);
+        return PlayerData.coins > coins && UnitOn(from) is null;
+    }
+
     /// <summary>Closes whatever popup stands in the way of the board: rate-us, a new unit, not enough coins.</summary>
     public void DismissPopups()
     {

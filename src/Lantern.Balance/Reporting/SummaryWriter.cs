@@ -15,6 +15,30 @@ internal static class SummaryWriter
         foreach (var r in s.All()) w.WriteLine(r.ToCsv());
     }
 
+    /// <summary>Per bot and band, the first-attempt rate and the worst attempts of an earlier sweep beside this one's.</summary>
+    public static string Comparison(Sweep now, Sweep before, string beforeSource)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var md = new StringBuilder();
+        md.AppendLine(c, $"## Compared with {beforeSource}").AppendLine();
+        md.AppendLine("| Bot | Levels | First-attempt wins before | now | Most attempts before | now |").AppendLine("|---|---|---|---|---|---|");
+        foreach (var bot in now.Bots)
+        {
+            if (!before.Bots.Contains(bot)) continue;
+            var limit = Math.Min(Targets.Limit(now, bot), before.Levels);
+            foreach (var (first, last) in now.Bands())
+            {
+                if (first > limit) break;
+                var end = Math.Min(last, limit);
+                var a = before.Band(bot, first, end);
+                var b = now.Band(bot, first, end);
+                md.AppendLine(c, $"| {bot} | {first}–{end} | {Targets.Percent(a.FirstAttemptWinRate)} | {Targets.Percent(b.FirstAttemptWinRate)} | {a.MaxAttempts} | {b.MaxAttempts} |");
+            }
+        }
+        md.AppendLine();
+        return md.ToString();
+    }
+
     public static string Summary(Sweep s, IReadOnlyList<Target> targets, string levelsSource)
     {
         var c = CultureInfo.InvariantCulture;

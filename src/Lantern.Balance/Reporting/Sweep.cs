@@ -49,6 +49,10 @@ internal sealed class Sweep
         return list[^1].Won ? list.Count : -list.Count;
     }
 
+    /// <summary>The first fight a seed fought at a level, if it reached it.</summary>
+    public FightRecord? FirstFight(string bot, int seed, int level) =>
+        _fights.TryGetValue((bot, seed, level), out var list) ? list[0] : null;
+
     /// <summary>
     /// The figures over levels first..last. A level a seed never reached (it hit a wall before) counts
     /// as lost at the first attempt, so a wall cannot make a band look easier.

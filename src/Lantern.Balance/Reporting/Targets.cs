@@ -9,20 +9,39 @@ internal static class Targets
 {
     public const int MaxPlainAttempts = 4;
 
+    /// <summary>No bot should meet a wall: at most this many attempts at any level.</summary>
+    public const int MaxAttempts = 6;
+
+    /// <summary>The designed curve's first-attempt bands reach this level; past it only walls are judged.</summary>
+    public const int CurveLevels = 400;
+
+    /// <summary>Spending pays: the shopper's first-attempt rate at least this many points above the plain bot's.</summary>
+    public const double ShopperLead = 0.05;
+
+    public const double PlainFirstBand = 0.70;
+    public const double PlainLow = 0.50;
+    public const double PlainHigh = 0.85;
+    public const double ShopperHigh = 0.90;
+    public const double AdsHigh = 0.95;
+
     public static List<Target> Check(Sweep s)
     {
         var targets = new List<Target>();
         if (Has(s, "plain")) Plain(s, "plain", targets);
-        if (Has(s, "shopper")) AtMost(s, "shopper", 0.90, targets);
-        if (Has(s, "ads")) AtMost(s, "ads", 0.95, targets);
+        if (Has(s, "shopper")) AtMost(s, "shopper", ShopperHigh, targets);
+        if (Has(s, "shopper") && Has(s, "plain")) Lead(s, "shopper", "plain", targets);
+        if (Has(s, "ads")) AtMost(s, "ads", AdsHigh, targets);
         if (Has(s, "tutorial")) Tutorial(s, targets);
         foreach (var bot in s.Bots)
         {
             if (bot.EndsWith(Job.RelaunchSuffix, StringComparison.Ordinal)) Relaunch(s, bot, targets);
             var walls = 0;
             foreach (var (first, last) in s.Bands()) if (s.Band(bot, first, Math.Min(last, Limit(s, bot))).Walled) walls++;
-            if (!IsTutorial(bot))
-                targets.Add(new Target($"{bot}: every level won within {SeedRun.MaxAttempts} attempts", walls == 0 ? "yes" : $"{walls} band(s) hit the cap", walls == 0));
+            if (IsTutorial(bot)) continue;
+            targets.Add(new Target($"{bot}: every level won within {SeedRun.MaxAttempts} attempts", walls == 0 ? "yes" : $"{walls} band(s) hit the cap", walls == 0));
+            var worst = 0;
+            foreach (var (first, last) in s.Bands()) worst = Math.Max(worst, s.Band(bot, first, last).MaxAttempts);
+            targets.Add(new Target($"{bot}: no level needs more than {MaxAttempts} attempts", $"at most {worst}", worst <= MaxAttempts));
         }
         return targets;
     }
@@ -42,11 +61,12 @@ internal static class Targets
         {
             var b = s.Band(bot, first, last);
             worst = Math.Max(worst, b.MaxAttempts);
+            if (first > CurveLevels) continue;
             if (first == 1)
-                targets.Add(new Target($"{bot}: first-attempt wins in levels 1–{last} ≥ 70 %", Percent(b.FirstAttemptWinRate), b.FirstAttemptWinRate >= 0.70));
+                targets.Add(new Target($"{bot}: first-attempt wins in levels 1–{last} ≥ {PlainFirstBand * 100:0} %", Percent(b.FirstAttemptWinRate), b.FirstAttemptWinRate >= PlainFirstBand));
             else
-                targets.Add(new Target($"{bot}: first-attempt wins in levels {first}–{last} within 50–85 %", Percent(b.FirstAttemptWinRate),
-                    b.FirstAttemptWinRate is >= 0.50 and <= 0.85));
+                targets.Add(new Target($"{bot}: first-attempt wins in levels {first}–{last} within {PlainLow * 100:0}–{PlainHigh * 100:0} %", Percent(b.FirstAttemptWinRate),
+                    b.FirstAttemptWinRate >= PlainLow && b.FirstAttemptWinRate <= PlainHigh));
         }
         targets.Add(new Target($"{bot}: no level needs more than {MaxPlainAttempts} attempts", $"at most {worst}", worst <= MaxPlainAttempts));
     }
@@ -57,6 +77,18 @@ internal static class Targets
         {
             var b = s.Band(bot, first, last);
             targets.Add(new Target($"{bot}: first-attempt wins in levels {first}–{last} ≤ {most * 100:0} %", Percent(b.FirstAttemptWinRate), b.FirstAttemptWinRate <= most));
+        }
+    }
+
+    private static void Lead(Sweep s, string bot, string than, List<Target> targets)
+    {
+        foreach (var (first, last) in s.Bands(from: 21))
+        {
+            if (first > CurveLevels) break;
+            var a = s.Band(bot, first, last).FirstAttemptWinRate;
+            var b = s.Band(than, first, last).FirstAttemptWinRate;
+            targets.Add(new Target($"{bot}: first-attempt wins in levels {first}–{last} at least {ShopperLead * 100:0} points above {than}",
+                string.Create(CultureInfo.InvariantCulture, $"{Percent(a)} vs {Percent(b)}"), a - b >= ShopperLead - 1e-9));
         }
     }
 

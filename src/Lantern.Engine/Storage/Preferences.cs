@@ -17,7 +17,9 @@ public sealed class Preferences
     /// <summary>The layout this build writes; a file without a version has the first one, which reads the same.</summary>
     public const int FormatVersion = 2;
 
-    private readonly Dictionary<string, int> _ints = new();
+    // Whole numbers are kept 64-bit: a balance keeps counting past 2^31, and a 32-bit value of an older
+    // file reads as before. JSON numbers carry them exactly.
+    private readonly Dictionary<string, long> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
     private readonly string? _path;
@@ -49,7 +51,11 @@ public sealed class Preferences
 
     public bool IsDirty { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>A whole number that does not fit 32 bits reads as the nearest one that does.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _ints.TryGetValue(key, out var v) ? (int)Math.Clamp(v, int.MinValue, int.MaxValue) : defaultValue;
+
+    public long GetLong(string key, long defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -59,7 +65,9 @@ public sealed class Preferences
 
     // Games store the same value again and again (a balance after a hit that paid nothing); only a
     // real change needs the file written.
-    public void SetInt(string key, int value)
+    public void SetInt(string key, int value) => SetLong(key, value);
+
+    public void SetLong(string key, long value)
     {
         if (_ints.TryGetValue(key, out var old) && old == value) return;
         ClearKey(key);
@@ -212,7 +220,7 @@ public sealed class Preferences
     }
 
     private readonly record struct Parsed(
-        Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings, List<string> BadKeys);
+        Dictionary<string, long> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings, List<string> BadKeys);
 
     // Null only when the text is not a JSON object; values of the wrong kind are listed as bad keys.
     private static Parsed? Parse(byte[] bytes)
@@ -239,7 +247,7 @@ public sealed class Preferences
                 {
                     switch (prop.Name)
                     {
-                        case "int" when e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt32(out var i):
+                        case "int" when e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt64(out var i):
                             result.Ints[e.Name] = i;
                             break;
                         case "float" when e.Value.ValueKind == JsonValueKind.String

@@ -71,6 +71,7 @@ public sealed class DragObjectController : Behaviour
         mouseDown = false;
         // Under an open panel the unit stayed where it was last carried, and that is where it drops.
         if (!uiPanelOpened) m_pointer = e.ScreenPosition;
+        if (!uiPanelOpened && SellSpot.instance is { } sell && sell.TrySell(Transform, e.ScreenPosition)) return;
         var parent = Transform.Parent;
         if (parent is null || parent.GameObject.GetComponent<BoxCollider>() is null) return;
         m_mergeController?.TryMergeElements(Transform, DropTarget());

@@ -65,8 +65,8 @@ public class EnemyChar : Character
         base.HitCharacter(attackPower);
         var after = health;
         var income = Prefs.GetFloat(IncomePreference, 0f);
-        var amount = (int)((before - after) * 2f * income);
+        var amount = (long)((before - after) * 2f * income);
         PlayerData.AddCoins(amount);
-        healthBar?.ShowRewardMoney(amount);
+        healthBar?.ShowRewardMoney((int)Math.Min(amount, int.MaxValue));
     }
 }

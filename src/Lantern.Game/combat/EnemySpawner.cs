@@ -157,7 +157,7 @@ public sealed class EnemySpawner : Behaviour
             var e = enemyList[i];
             if (e.alive) continue;
             killed++;
-            PlayerData.AddCoins(100 * (int)e.level + 100);
+            PlayerData.AddCoins(100L * (int)e.level + 100);
             enemyList.RemoveAt(i);
         }
         EventSystemManager.UpdateScoreUiProgress?.Invoke(totalEnemy, killed);

@@ -3,8 +3,10 @@ namespace Lantern.Game.Combat;
 /// <summary>
 /// The formation of a level beyond the designed ones: the last designed formation, grown by one code
 /// in one cell every few levels. The rows take turns and each raises its weakest cell, so every row
-/// keeps growing and no cell ever turns into a weaker unit. It depends on the level alone, so a
-/// relaunch in the middle of a winning streak meets the same wave.
+/// keeps growing and no enemy ever turns into a weaker unit. The two armed rows change places and
+/// turn every few steps, so an endless run keeps meeting waves of another shape, not only stronger
+/// ones; the melee front row stays in front, where a win streak's growth lands. It depends on the
+/// level alone, so a relaunch in the middle of a winning streak meets the same wave.
 /// </summary>
 public static class FormationGrowth
 {
@@ -15,10 +17,13 @@ public static class FormationGrowth
     // Codes a wave grows in about six straight wins.
     private const int LongStreakGain = 8;
 
+    /// <summary>How many growth steps past the designed levels one shape of the armed rows lasts.</summary>
+    public const int StepsPerShape = 2;
+
     public static int[,] Beyond(LevelEnemyData last, int lastIndex, int levelsPerStep, int levelIndex)
     {
         var grid = last.GetGridData();
-        var steps = Math.Max(0, levelIndex - lastIndex) / Math.Max(1, levelsPerStep);
+        var steps = Steps(Math.Max(0, levelIndex - lastIndex), Math.Max(1, levelsPerStep));
         var row = 0;
         for (var s = 0; s < steps; s++)
         {
@@ -30,7 +35,33 @@ public static class FormationGrowth
             }
             if (!grown) break;
         }
+        Reshape(grid, steps / StepsPerShape % 4);
         return grid;
+    }
+
+    // A player's army grows ever more slowly for its coins while a wave's strength rises by a factor with
+    // every code, so after the first steps each takes twice as many levels: the curve holds for an endless run.
+    private static int Steps(int levelsPast, int levelsPerStep)
+    {
+        var early = SlowerAfterSteps * levelsPerStep;
+        return levelsPast <= early ? levelsPast / levelsPerStep : SlowerAfterSteps + (levelsPast - early) / (2 * levelsPerStep);
+    }
+
+    /// <summary>Growth steps past the designed levels that come at the file's pace; later ones take twice as long.</summary>
+    public const int SlowerAfterSteps = 12;
+
+    // 0: as designed; 1: the armed rows swap; 2: they turn by two columns; 3: both.
+    private static void Reshape(int[,] grid, int shape)
+    {
+        if (shape is 1 or 3)
+            for (var c = 0; c < 5; c++) (grid[1, c], grid[2, c]) = (grid[2, c], grid[1, c]);
+        if (shape is not (2 or 3)) return;
+        Span<int> row = stackalloc int[5];
+        for (var r = 1; r < 3; r++)
+        {
+            for (var c = 0; c < 5; c++) row[c] = grid[r, c];
+            for (var c = 0; c < 5; c++) grid[r, (c + 2) % 5] = row[c];
+        }
     }
 
     /// <summary>
@@ -57,7 +88,8 @@ public static class FormationGrowth
     {
         var total = gained;
         if (afterLoss) total = total < LongStreakGain ? 0 : total / 2;
-        else if (total > LongStreakGain) total += (total - LongStreakGain) / 4;
+        // A long streak grows a little faster, gently: a steeper rise walled players just after a streak.
+        else if (total > LongStreakGain) total += (total - LongStreakGain) / 8;
         for (var i = 0; i < total; i++)
         {
             if (!GrowWeakestEnemy(grid)) return;

@@ -17,6 +17,16 @@ public static class LevelsFile
     private const int MinCode = -8;
     private const int MaxCode = 15;
     private static readonly string[] RowNames = ["row1", "row2", "row3"];
+    private static readonly string[] RootFields = ["growth", "levels"];
+    private static readonly string[] GrowthFields = ["levelsPerStep"];
+
+    // A misspelt field would otherwise be dropped without a word and the level played without it.
+    private static void RefuseUnknown(JsonElement obj, string[] known, string source, int? level, string prefix)
+    {
+        foreach (var p in obj.EnumerateObject())
+            if (Array.IndexOf(known, p.Name) < 0)
+                throw new LevelsFileException(source, level, prefix + p.Name, $"unknown field (known: {string.Join(", ", known)})");
+    }
 
     /// <summary>The levels built into the game.</summary>
     public static LevelSet Shipped()
@@ -58,6 +68,7 @@ public static class LevelsFile
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LevelsFileException(source, null, "file", "must be an object");
+            RefuseUnknown(root, RootFields, source, null, "");
             var levelsPerStep = LevelsPerStep(root, source);
             if (!root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
                 throw new LevelsFileException(source, null, "levels", "missing or not a list");
@@ -73,6 +84,7 @@ public static class LevelsFile
         if (!root.TryGetProperty("growth", out var growth)) throw new LevelsFileException(source, null, "growth", "missing");
         if (growth.ValueKind != JsonValueKind.Object || !growth.TryGetProperty("levelsPerStep", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n < 1)
             throw new LevelsFileException(source, null, "growth.levelsPerStep", "must be a whole number of at least 1");
+        RefuseUnknown(growth, GrowthFields, source, null, "growth.");
         return n;
     }
 
@@ -80,6 +92,7 @@ public static class LevelsFile
     {
         var number = index + 1;
         if (level.ValueKind != JsonValueKind.Object) throw new LevelsFileException(source, number, "level", "must be an object");
+        RefuseUnknown(level, RowNames, source, number, "");
         var rows = new int[3][];
         var enemies = 0;
         for (var r = 0; r < 3; r++)

@@ -39,7 +39,7 @@ public sealed class GameManager : Behaviour
     public SaveLoadManager? m_SaveLoadManager;
     public MergeController? m_MergeController;
     public List<Character> chars = new();
-    public int reward;
+    public long reward;
     public GameObject? Not_Enough_Dialog;
     public Routine? gameCompleteRoutine;
     public bool IS_TAP_Enable;
@@ -49,7 +49,7 @@ public sealed class GameManager : Behaviour
 
     public Character[] Characters => chars.ToArray();
     public EnemySpawner? EnemyParent => enemySpawner;
-    public int RewardEarned => reward;
+    public long RewardEarned => reward;
     public bool IsDebug => isDebug;
     public bool IsRecording => isRecording;
 
@@ -194,7 +194,7 @@ public sealed class GameManager : Behaviour
         gamePlay = true;
         if (m_MergeController is not null) Destroy(m_MergeController, MergeControllerLifetimeAfterFight);
         PlayerData.onCoinChangedDetailed += OnCoinValueChangedDetailed;
-        Prefs.SetInt(PF_FIGHT_START_COINS, PlayerData.coins);
+        Prefs.SetLong(PF_FIGHT_START_COINS, PlayerData.coins);
         m_SaveLoadManager?.SaveGameState(Characters);
         // A fight begun with an empty board would wait for a death that never comes.
         LoseWhenNoUnitIsLeft();
@@ -208,14 +208,14 @@ public sealed class GameManager : Behaviour
     private static void TakeBackCoinsOfUnfinishedFight()
     {
         if (!Prefs.HasKey(PF_FIGHT_START_COINS)) return;
-        var before = Prefs.GetInt(PF_FIGHT_START_COINS);
+        var before = Prefs.GetLong(PF_FIGHT_START_COINS);
         Prefs.DeleteKey(PF_FIGHT_START_COINS);
         if (before < 0 || before >= PlayerData.coins) return;
         Log.Info($"Unfinished fight replayed: coins back from {PlayerData.coins} to {before}");
         PlayerData.AddCoins(before - PlayerData.coins);
     }
 
-    public void OnCoinValueChangedDetailed(int total, int change)
+    public void OnCoinValueChangedDetailed(long total, long change)
     {
         if (change >= 0) reward += change;
     }

@@ -1,3 +1,3 @@
 namespace Lantern.Game.Core;
 
-public delegate void OnCoinValueChangedDetailed(int total, int change);
+public delegate void OnCoinValueChangedDetailed(long total, long change);

@@ -9,7 +9,7 @@ namespace Lantern.Game.Core;
 public static class PlayerData
 {
     public static OnCoinValueChangedDetailed? onCoinChangedDetailed;
-    public static GenericDelegate<int>? OnCoinValueChanged;
+    public static GenericDelegate<long>? OnCoinValueChanged;
     public static GenericDelegate<bool>? OnSoundStatusChanged;
     public static GenericDelegate<bool>? OnMusicStatusChanged;
     public static GenericDelegate<bool>? OnVibrationStatusChanged;
@@ -18,21 +18,22 @@ public static class PlayerData
     public static bool soundStatus;
     public static bool musicStatus;
     public static bool vibrationStatus;
-    public static int coins;
+    public static long coins;
     public static int armedCount;
     public static int meleeCount;
     public static bool init;
 
     private const int UnitPriceStep = 300;
 
-    // Past these the numbers on screen and the prices would no longer fit in 32 bits.
+    // Past this the level numbers on screen would no longer fit in 32 bits; the counts are kept in
+    // 32-bit records, and their prices are 64-bit.
     public const int MaxLevelIndex = 9_999_998;
-    public const int MaxPurchaseCount = int.MaxValue / UnitPriceStep;
+    public const int MaxPurchaseCount = int.MaxValue;
 
     public static int LevelIndex => levelIndex;
-    public static int PlayerCoins => coins;
-    public static int ArmedPrice => Price(armedCount);
-    public static int MeleePrice => Price(meleeCount);
+    public static long PlayerCoins => coins;
+    public static long ArmedPrice => Price(armedCount);
+    public static long MeleePrice => Price(meleeCount);
 
     public static bool SoundStatus
     {
@@ -56,7 +57,7 @@ public static class PlayerData
     {
         // A damaged or edited preferences file can hold anything; every value is brought into its range.
         levelIndex = ReadClamped(StringManager.PF_LEVEL_INDEX, 0, 0, MaxLevelIndex);
-        coins = ReadClamped(StringManager.PF_USER_COIN, 0, 0, int.MaxValue);
+        coins = ReadCoins();
         armedCount = ReadClamped(StringManager.PF_PURCHASE_ARMED_PRICE, 1, 1, MaxPurchaseCount);
         meleeCount = ReadClamped(StringManager.PF_PURCHASE_MELEE_PRICE, 1, 1, MaxPurchaseCount);
         soundStatus = Prefs.GetInt(StringManager.PF_SOUND_LEVEL, 1) == StringManager.PF_TRUE;
@@ -91,17 +92,28 @@ public static class PlayerData
         }
     }
 
-    public static void AddCoins(int amount)
+    public static void AddCoins(long amount)
     {
         // Saturates instead of wrapping, and a charge the balance cannot cover stops at zero.
-        coins = (int)Math.Clamp((long)coins + amount, 0L, int.MaxValue);
-        Prefs.SetInt(StringManager.PF_USER_COIN, coins);
+        var sum = coins + amount;
+        if (amount > 0 && sum < coins) sum = long.MaxValue;
+        coins = Math.Max(0L, sum);
+        Prefs.SetLong(StringManager.PF_USER_COIN, coins);
         OnCoinValueChanged?.Invoke(coins);
         onCoinChangedDetailed?.Invoke(coins, amount);
         Upgrade_Manage.instance?.Check_UPG_Progress_And_Price_TXT();
     }
 
-    private static int Price(int count) => (int)Math.Clamp((long)count * UnitPriceStep, UnitPriceStep, int.MaxValue);
+    private static long Price(int count) => Math.Max(1L, count) * UnitPriceStep;
+
+    private static long ReadCoins()
+    {
+        var stored = Prefs.GetLong(StringManager.PF_USER_COIN, 0);
+        if (stored >= 0) return stored;
+        Log.Warning($"Preference \"{StringManager.PF_USER_COIN}\" held {stored}; using 0");
+        Prefs.SetLong(StringManager.PF_USER_COIN, 0);
+        return 0;
+    }
 
     private static int ReadClamped(string key, int defaultValue, int min, int max)
     {

@@ -46,7 +46,7 @@ public sealed class GameComplete : Behaviour
     public RectTransform? rewardAnimationObj;
     public MultiplierUi? current;
     public MultiplierUi? previous;
-    public int extraReward;
+    public long extraReward;
     public int multiplierIndex;
     public int direction = 1;
     public float mainT;
@@ -62,7 +62,7 @@ public sealed class GameComplete : Behaviour
     private bool _rewardPending;
     private bool _continued;
 
-    private static int LevelReward => GameManager.Instance?.RewardEarned ?? 0;
+    private static long LevelReward => GameManager.Instance?.RewardEarned ?? 0;
 
     private static string Short(long n) => Utility.GetShortenNumber(n);
 
@@ -122,7 +122,7 @@ public sealed class GameComplete : Behaviour
 
     private void ShowAdReward()
     {
-        if (rewardForAd is not null) rewardForAd.Content = Short((long)LevelReward * multipliers[multiplierIndex]);
+        if (rewardForAd is not null) rewardForAd.Content = Short(LevelReward * multipliers[multiplierIndex]);
     }
 
     public void UpdateMultiplierIndex()
@@ -213,10 +213,10 @@ public sealed class GameComplete : Behaviour
         else OnContinueButtonTaped();
     }
 
-    public void AddCoinsToReward(int coins)
+    public void AddCoinsToReward(long coins)
     {
         extraReward += coins;
-        if (reward is not null) reward.Content = Short((long)LevelReward + extraReward);
+        if (reward is not null) reward.Content = Short(LevelReward + extraReward);
     }
 
     public void OnContinueButtonTaped()
@@ -234,9 +234,9 @@ public sealed class GameComplete : Behaviour
         if (btn2 is not null) btn2.Interactable = false;
     }
 
-    public void AddCoins(int amount, float delay) => StartRoutine(CountUp(amount, delay));
+    public void AddCoins(long amount, float delay) => StartRoutine(CountUp(amount, delay));
 
-    private IEnumerator CountUp(int amount, float delay)
+    private IEnumerator CountUp(long amount, float delay)
     {
         var total = amount + PlayerData.coins;
         var increment = amount / CountUpSteps;
@@ -244,7 +244,7 @@ public sealed class GameComplete : Behaviour
         for (var i = 0; i < CountUpSteps; i++)
         {
             if (i < coinsImgs.Length) coinsImgs[i].Close();
-            if (coins is not null) coins.Content = Short(PlayerData.coins + (long)increment * (i + 1));
+            if (coins is not null) coins.Content = Short(PlayerData.coins + increment * (i + 1));
             if (!SoundManager.instance.IsNull()) SoundManager.instance!.PlayCoinCollect();
             yield return new WaitForSeconds(delay);
         }

@@ -86,7 +86,7 @@ public sealed class GamePlay : Behaviour
         if (Keyboard.Held(Key.C)) PlayerData.AddCoins(DeveloperCoins);
     }
 
-    public void UpdateCoins(int i)
+    public void UpdateCoins(long i)
     {
         if (coinsRemain is null) return;
         var shown = Utility.ShortenNumber(i, out var suffix);

@@ -21,9 +21,9 @@ public sealed class Upgrade_Manage : Behaviour
     public Text?[] UPG_LVL_TXT = new Text?[3];
     public int[] Base_UPG_Price = [200, 500, 350];
     public int Increase_Val = 120;
-    public int Currnet_UPG_Price_1;
-    public int Currnet_UPG_Price_2;
-    public int Currnet_UPG_Price_3;
+    public long Currnet_UPG_Price_1;
+    public long Currnet_UPG_Price_2;
+    public long Currnet_UPG_Price_3;
     public int MAX_Upgrade = 15;
     public string Pref_Str1 = "ADD_OBJECT";
     public string Pref_Str2 = "MERGE_OBJECT";
@@ -66,13 +66,13 @@ public sealed class Upgrade_Manage : Behaviour
 
     private static string Key(string name) => "UPG_" + name;
 
-    public int PriceOf(int upgrade) => Base_UPG_Price[upgrade] + SlotOf(upgrade) * Increase_Val;
+    public long PriceOf(int upgrade) => Base_UPG_Price[upgrade] + (long)SlotOf(upgrade) * Increase_Val;
 
     // Every coin change refreshes the shop, so its keys are built once per name and its labels
     // are rewritten only when the number they show changes.
     private readonly string?[] _slotKeyNames = new string?[3];
     private readonly string[] _slotKeys = ["", "", ""];
-    private readonly int[] _shownPrice = [-1, -1, -1];
+    private readonly long[] _shownPrice = [-1, -1, -1];
     private readonly int[] _shownLevel = [-1, -1, -1];
 
     private int SlotOf(int upgrade)
@@ -134,7 +134,7 @@ public sealed class Upgrade_Manage : Behaviour
     }
 
     // Steps 1 to 6 of a purchase; false when the coins do not reach the price.
-    private bool Buy(int upgrade, int price, int cap, string logCaption)
+    private bool Buy(int upgrade, long price, int cap, string logCaption)
     {
         if (PlayerData.coins < price)
         {

@@ -58,6 +58,30 @@ public static class BoardSceneParts
         return area;
     }
 
+    /// <summary>The pad in front of the board's front row where a unit is dropped to be sold.</summary>
+    public static SellSpot BuildSellSpot()
+    {
+        var go = new GameObject(SellSpotName);
+        go.Transform.Position = new Vector3(0f, 0.02f, 1.5f * TileSpacing + 2.4f);
+        var spot = go.AddComponent<SellSpot>();
+        spot.halfSize = new Vector2(1.7f, 0.9f);
+        var pad = new GameObject("Pad", go.Transform);
+        pad.Transform.LocalScale = new Vector3(2f * spot.halfSize.X, 0.06f, 2f * spot.halfSize.Y);
+        spot.pad = pad.AddComponent<MeshRenderer>();
+        spot.idleMat = new Material("SellSpot", Palette.NightDeep.WithAlpha(0.8f));
+        spot.offerMat = new Material("SellSpotOffer", Palette.Lantern) { Emission = 0.3f };
+        spot.pad.Material = spot.idleMat;
+        var caption = new GameObject("Caption", go.Transform);
+        caption.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        spot.caption = caption.AddComponent<TextMesh>();
+        spot.caption.Height = 0.55f;
+        spot.caption.Color = Palette.Cream;
+        spot.caption.Content = SellSpot.IdleCaption;
+        return spot;
+    }
+
+    public const string SellSpotName = "SellSpot";
+
     /// <summary>The enemy formation's anchors "0.0" … "2.4" around <see cref="EnemyGridCentre"/>, row 0 nearest the player.</summary>
     public static GridManager BuildEnemyGrid()
     {

@@ -21,6 +21,7 @@ public static class MainSceneBuilder
         var ground = BuildGround();
         var tiles = BoardSceneParts.BuildTiles(out var tilesParent);
         var playArea = BoardSceneParts.BuildPlayArea();
+        BoardSceneParts.BuildSellSpot();
         var enemyGrid = BoardSceneParts.BuildEnemyGrid();
         var baseEnvironments = BoardSceneParts.BuildBaseEnvironments();
         var particles = BoardSceneParts.BuildParticleSpawner();

@@ -38,6 +38,32 @@ public sealed class PreferencesTests
         Assert.Equal(7, Prefs.GetInt("missing", 7));
     }
 
+    [Fact]
+    public void Whole_numbers_keep_64_bits_on_disk_and_a_32_bit_value_of_an_older_file_reads_as_before()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(Preferences.FileName), "{\"int\":{\"coins\":2147483647,\"level\":-5}}", new UTF8Encoding(false));
+        const long big = (1L << 53) + 1;
+        using (var first = Open(dir.Path))
+        {
+            Assert.Equal(int.MaxValue, Prefs.GetLong("coins"));
+            Assert.Equal(-5, Prefs.GetInt("level"));
+            Prefs.SetLong("coins", Prefs.GetLong("coins") + 1);
+            Prefs.SetLong("big", big);
+            Prefs.SetLong("low", long.MinValue);
+            first.Tick(TestEngine.Dt);
+        }
+
+        Assert.Contains("\"big\": 9007199254740993", File.ReadAllText(dir.File(Preferences.FileName)));
+        using var second = Open(dir.Path);
+        Assert.Equal(2147483648L, Prefs.GetLong("coins"));
+        Assert.Equal(big, Prefs.GetLong("big"));
+        Assert.Equal(long.MinValue, Prefs.GetLong("low"));
+        // A reader of 32 bits sees the nearest value it can hold, never a wrapped one.
+        Assert.Equal(int.MaxValue, Prefs.GetInt("coins"));
+        Assert.Equal(int.MinValue, Prefs.GetInt("low"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

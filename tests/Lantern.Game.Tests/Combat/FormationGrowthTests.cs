@@ -14,25 +14,62 @@ public sealed class FormationGrowthTests
     // A cell's level from 0 (empty) to 8, whichever kind it holds.
     private static int Rank(int code) => code < 0 ? 0 : code <= 7 ? code + 1 : code - 7;
 
+    // The ranks of a wave's enemies, weakest first, and those of its melee front row cell by cell.
+    private static int[] SortedRanks(int[,] grid)
+    {
+        var ranks = new int[15];
+        for (var i = 0; i < 15; i++) ranks[i] = Rank(grid[i / 5, i % 5]);
+        Array.Sort(ranks);
+        return ranks;
+    }
+
     [Fact]
-    public void Every_level_is_at_least_as_strong_in_every_cell_and_the_rows_all_grow_until_all_are_the_strongest()
+    public void Every_level_is_at_least_as_strong_enemy_for_enemy_and_the_rows_all_grow_until_all_are_the_strongest()
     {
         var before = Last.GetGridData();
         var rowsGrown = new bool[3];
+        var shapes = new HashSet<string>();
         for (var level = 5; level < 400; level++)
         {
             var grid = FormationGrowth.Beyond(Last, 4, 1, level);
+            var now = SortedRanks(grid);
+            var was = SortedRanks(before);
+            for (var i = 0; i < 15; i++)
+                Assert.True(now[i] >= was[i], $"level index {level}: its {i + 1}th weakest enemy fell from rank {was[i]} to {now[i]}");
+            for (var c = 0; c < 5; c++)
+            {
+                Assert.True(Rank(grid[0, c]) >= Rank(before[0, c]), $"level index {level}: front cell {c} fell from {before[0, c]} to {grid[0, c]}");
+                Assert.True(grid[0, c] is -1 or >= 8, $"level index {level}: front cell {c} holds the armed code {grid[0, c]}");
+            }
             for (var r = 0; r < 3; r++)
                 for (var c = 0; c < 5; c++)
                 {
-                    Assert.True(Rank(grid[r, c]) >= Rank(before[r, c]), $"level index {level}: cell {r}.{c} fell from {before[r, c]} to {grid[r, c]}");
-                    if (level < 5 + 30 && Rank(grid[r, c]) > Rank(before[r, c])) rowsGrown[r] = true;
+                    if (level < 5 + 30 && RowSum(grid, r) > RowSum(Last.GetGridData(), r)) rowsGrown[r] = true;
                     Assert.InRange(grid[r, c], -1, 15);
                 }
+            if (level < 5 + 8 * FormationGrowth.StepsPerShape) shapes.Add(Shape(grid));
             before = grid;
         }
         Assert.All(rowsGrown, Assert.True);
         foreach (var code in before) Assert.Equal(8, Rank(code));
+        // The same enemies stand in other places from shape to shape: the wave changes, not only grows.
+        Assert.True(shapes.Count >= 4, $"only {shapes.Count} shapes of the armed rows in the first levels past the designed ones");
+    }
+
+    private static int RowSum(int[,] grid, int row)
+    {
+        var sum = 0;
+        for (var c = 0; c < 5; c++) sum += Rank(grid[row, c]);
+        return sum;
+    }
+
+    // Where the armed rows' enemies stand, ignoring how strong each is.
+    private static string Shape(int[,] grid)
+    {
+        var b = new StringBuilder();
+        for (var r = 1; r < 3; r++)
+            for (var c = 0; c < 5; c++) b.Append(grid[r, c] < 0 ? '.' : 'x');
+        return b.ToString();
     }
 
     [Theory]
@@ -93,12 +130,15 @@ public sealed class FormationGrowthTests
         // codes the last wave grew over its design, whether the last fight was lost, codes carried
         { 3, false, 3 },
         { 8, false, 8 },
-        { 12, false, 13 },
-        { 20, false, 23 },
+        // a long streak adds an eighth of what it grew past eight codes, so the next wave rises gently
+        { 12, false, 12 },
+        { 20, false, 21 },
+        { 40, false, 44 },
         { 3, true, 0 },
         { 7, true, 0 },
         { 8, true, 4 },
         { 13, true, 6 },
+        { 30, true, 15 },
     };
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class LevelCompleteAdTests
     {
         public required SdkHarness Sdk;
         public required GameComplete Complete;
-        public int Coins;
+        public long Coins;
         public int Loads;
 
         public DemoAdNetwork Demo => (DemoAdNetwork)KSSdk.Ads;

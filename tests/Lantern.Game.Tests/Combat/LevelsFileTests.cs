@@ -28,6 +28,11 @@ public sealed class LevelsFileTests
         { File(Level(row3: """[-1, "x", -1, -1, -1]""")), 1, "row3[1]" },
         { File(Level(row1: "[-9, -1, -1, -1, -1]")), 1, "row1[0]" },
         { File(Level(), Level(row1: Empty)), 2, "rows" },
+        // a field the game does not know, misspelt or from another tool, is refused rather than ignored
+        { File(Level(), $$"""{ "row1": {{Row}}, "row2": {{Empty}}, "row3": {{Empty}}, "multiplier": 2 }"""), 2, "multiplier" },
+        { File($$"""{ "row1": {{Row}}, "row2": {{Empty}}, "Row3": {{Empty}}, "row3": {{Empty}} }"""), 1, "Row3" },
+        { """{ "growth": { "levelsPerStep": 2, "every": 3 }, "levels": [] }""", null, "growth.every" },
+        { """{ "growth": { "levelsPerStep": 2 }, "levels": [], "version": 1 }""", null, "version" },
     };
 
     [Theory]

@@ -98,21 +98,23 @@ public sealed class EventAndProfileTests : IDisposable
     [InlineData(0, -300, 0, -300)]
     [InlineData(500, -300, 200, -300)]
     [InlineData(0, 250, 250, 250)]
-    [InlineData(2_147_483_000, 1_000, int.MaxValue, 1_000)]
-    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
-    [InlineData(100, int.MinValue, 0, int.MinValue)]
-    public void Every_coin_change_is_stored_and_announced_and_saturates_instead_of_wrapping(int start, int amount, int balance, int change)
+    [InlineData(2_147_483_000, 1_000, 2_147_484_000, 1_000)]
+    [InlineData(int.MaxValue, int.MaxValue, 4_294_967_294, int.MaxValue)]
+    [InlineData(long.MaxValue - 5, 1_000, long.MaxValue, 1_000)]
+    [InlineData(long.MaxValue, long.MaxValue, long.MaxValue, long.MaxValue)]
+    [InlineData(100, long.MinValue, 0, long.MinValue)]
+    public void Every_coin_change_is_stored_and_announced_and_saturates_instead_of_wrapping(long start, long amount, long balance, long change)
     {
-        Prefs.SetInt(StringManager.PF_USER_COIN, start);
+        Prefs.SetLong(StringManager.PF_USER_COIN, start);
         PlayerData.Init();
-        var totals = new List<int>();
-        var details = new List<(int, int)>();
+        var totals = new List<long>();
+        var details = new List<(long, long)>();
         PlayerData.OnCoinValueChanged += totals.Add;
         PlayerData.onCoinChangedDetailed += (t, c) => details.Add((t, c));
         PlayerData.AddCoins(amount);
         Assert.Equal([balance], totals);
         Assert.Equal([(balance, change)], details);
-        Assert.Equal(balance, Prefs.GetInt(StringManager.PF_USER_COIN, 12345));
+        Assert.Equal(balance, Prefs.GetLong(StringManager.PF_USER_COIN, 12345));
     }
 
     [Fact]

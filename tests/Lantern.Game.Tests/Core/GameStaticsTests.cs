@@ -107,6 +107,7 @@ public sealed class GameStaticsTests
     {
         if (type == typeof(bool)) return !(bool)current!;
         if (type == typeof(int)) return (int)current! + 7;
+        if (type == typeof(long)) return (long)current! + 7;
         if (type == typeof(float)) return (float)current! + 7f;
         if (type == typeof(string)) return current + "changed";
         if (type.IsEnum) return Enum.ToObject(type, Convert.ToInt64(current) + 1);

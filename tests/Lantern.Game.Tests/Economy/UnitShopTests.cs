@@ -80,7 +80,7 @@ public sealed class UnitShopTests
         for (var i = 0; i < 15; i++) units[i] = $"Melee1@{i / 5}.{i % 5}";
         using var game = new GameHarness(d => SaveFiles.Write(d, SaveFiles.Board(units)), e => GameHarness.SetCoins(e, 1000));
         game.Step(10);
-        var changes = new List<int>();
+        var changes = new List<long>();
         PlayerData.onCoinChangedDetailed += (_, change) => changes.Add(change);
 
         game.Click(HudBuilder.ArmedButtonName);

@@ -76,15 +76,14 @@ public sealed class HostileValueTests
         _ => throw new ArgumentException(what),
     };
 
-    public static TheoryData<string, int, int, string> PreferenceValues => new()
+    public static TheoryData<string, int, long, string> PreferenceValues => new()
     {
         // key, stored value, value read back into the profile (or the preference), what it shows as
         { StringManager.PF_USER_COIN, -5, 0, "coins" },
         { StringManager.PF_USER_COIN, int.MinValue, 0, "coins" },
         { StringManager.PF_PURCHASE_ARMED_PRICE, 0, 300, "armed price" },
         { StringManager.PF_PURCHASE_MELEE_PRICE, -3, 300, "melee price" },
-        { StringManager.PF_PURCHASE_MELEE_PRICE, 7_158_279, 2_147_483_400, "melee price" },
-        { StringManager.PF_PURCHASE_ARMED_PRICE, int.MaxValue, 2_147_483_400, "armed price" },
+        { StringManager.PF_PURCHASE_ARMED_PRICE, int.MinValue, 300, "armed price" },
         { StringManager.PF_LEVEL_INDEX, int.MaxValue, PlayerData.MaxLevelIndex, "level" },
         { StringManager.PF_LEVEL_INDEX, -7, 0, "level" },
         { GamePlay.PF_BASE_ENVI_ID, -1, 0, "stored" },
@@ -92,7 +91,7 @@ public sealed class HostileValueTests
 
     [Theory]
     [MemberData(nameof(PreferenceValues))]
-    public void A_hostile_preference_is_brought_into_range_with_a_log_line_naming_its_key(string key, int stored, int expected, string what)
+    public void A_hostile_preference_is_brought_into_range_with_a_log_line_naming_its_key(string key, int stored, long expected, string what)
     {
         using var game = new GameHarness(d => File.WriteAllText(Path.Combine(d, Preferences.FileName),
             $"{{\"int\":{{\"{key}\":{stored}}}}}", new UTF8Encoding(false)));
@@ -104,7 +103,7 @@ public sealed class HostileValueTests
             "armed price" => PlayerData.ArmedPrice,
             "melee price" => PlayerData.MeleePrice,
             "level" => PlayerData.levelIndex,
-            _ => game.Engine.Prefs.GetInt(key),
+            _ => (long)game.Engine.Prefs.GetInt(key),
         };
         Assert.Equal(expected, actual);
         Assert.Single(game.LogLines(LogLevel.Warning), l => l.StartsWith($"Preference \"{key}\"", StringComparison.Ordinal));

@@ -102,9 +102,10 @@ public sealed class LoaderPropertyTests
 
             Assert.True(scratch.Problems.Count == 0, string.Join(" | ", scratch.Problems));
             Assert.InRange(PlayerData.levelIndex, 0, PlayerData.MaxLevelIndex);
-            Assert.InRange(PlayerData.coins, 0, int.MaxValue);
-            Assert.InRange(PlayerData.ArmedPrice, 300, int.MaxValue);
-            Assert.InRange(PlayerData.MeleePrice, 300, int.MaxValue);
+            Assert.InRange(PlayerData.coins, 0, long.MaxValue);
+            // Prices are 64-bit: a count of at most 2^31 - 1 purchases costs at most 300 times that.
+            Assert.InRange(PlayerData.ArmedPrice, 300, 300L * int.MaxValue);
+            Assert.InRange(PlayerData.MeleePrice, 300, 300L * int.MaxValue);
         }, iter: 2000, threads: 1, print: t => $"main {Show(t.Item1)} / bak {Show(t.Item2)}");
     }
 

@@ -42,6 +42,7 @@ public sealed class PlayerActionSequenceTests
         Kill,
         KillBetweenWrites,
         Menu,
+        Sell,
     }
 
     /// <summary>One press of a walk through the shell's panels, the pause and the ads.</summary>
@@ -77,6 +78,7 @@ public sealed class PlayerActionSequenceTests
         {
             Act.Drag => $"Drag(unit {A} -> tile {B / 5}.{B % 5})",
             Act.Tap => $"Tap({A})",
+            Act.Sell => $"Sell(unit {A})",
             Act.Fight => (B % 3) switch
             {
                 0 => "Fight(then continue)",
@@ -93,7 +95,7 @@ public sealed class PlayerActionSequenceTests
         (4, Gen.Const(Act.BuyArmed)), (4, Gen.Const(Act.BuyMelee)), (2, Gen.Const(Act.AddUnit)),
         (3, Gen.Const(Act.MergeAll)), (1, Gen.Const(Act.Income)), (8, Gen.Const(Act.Drag)),
         (2, Gen.Const(Act.Tap)), (1, Gen.Const(Act.Fight)), (1, Gen.Const(Act.Restart)), (2, Gen.Const(Act.Kill)),
-        (1, Gen.Const(Act.KillBetweenWrites)), (4, Gen.Const(Act.Menu)));
+        (1, Gen.Const(Act.KillBetweenWrites)), (4, Gen.Const(Act.Menu)), (2, Gen.Const(Act.Sell)));
 
     // A menu walk, and a fight with one, number their presses in A.
     private static readonly Gen<Step> Steps = Gen.Select(Acts, Gen.Int[0, Walks - 1], Gen.Int[0, 14],
@@ -124,6 +126,8 @@ public sealed class PlayerActionSequenceTests
             new(Act.Menu, Number(Press.Escape, Press.PauseSettings, Press.Escape, Press.Escape), 0) },
         // the pause panel and Settings opened in the middle of a fight
         new Step[] { new(Act.BuyMelee, 0, 0), new(Act.Fight, Number(Press.Wait, Press.Escape, Press.PauseSettings, Press.SettingsDone), 2) },
+        // sales down to the last unit, which is kept, with a crash between a sale's two writes
+        new Step[] { new(Act.BuyMelee, 0, 0), new(Act.Sell, 2, 0), new(Act.KillBetweenWrites, 0, 0), new(Act.Sell, 0, 0), new(Act.Sell, 0, 0), new(Act.Restart, 0, 0) },
     };
 
     private static int Number(params Press[] presses)
@@ -168,7 +172,7 @@ public sealed class PlayerActionSequenceTests
     }
 
     /// <summary>What a relaunch must bring back: the board, the profile's numbers, the unlocks and counters.</summary>
-    private sealed record State(string Board, int Coins, int ArmedCount, int MeleeCount, string Slots, int Level, string Record)
+    private sealed record State(string Board, long Coins, int ArmedCount, int MeleeCount, string Slots, int Level, string Record)
     {
         public override string ToString() => $"board [{Board}] coins {Coins} prices {ArmedCount}/{MeleeCount} slots {Slots} level {Level} {Record}";
     }
@@ -195,7 +199,7 @@ public sealed class PlayerActionSequenceTests
 
         public int Fights { get; private set; }
 
-        private static int Coins => PlayerData.coins;
+        private static long Coins => PlayerData.coins;
 
         public void Do(Step step)
         {
@@ -238,6 +242,9 @@ public sealed class PlayerActionSequenceTests
                     break;
                 case Act.KillBetweenWrites:
                     KillBetweenWrites();
+                    break;
+                case Act.Sell:
+                    Sell(step.A);
                     break;
                 case Act.Kill:
                     session.Kill();
@@ -286,6 +293,44 @@ public sealed class PlayerActionSequenceTests
             Charged(coins, 0);
         }
 
+        // Carried onto the sell pad: the unit leaves, its price comes in and both are on disk at once.
+        private void Sell(int unitIndex)
+        {
+            var units = GameHarness.AllUnits();
+            if (units.Count == 0) return;
+            var unit = units[unitIndex % units.Count];
+            var price = SellSpot.PriceOf(unit.type, unit.level);
+            var coins = Coins;
+            var pad = GameHarness.ScreenOf(GameObject.Find(BoardSceneParts.SellSpotName)!.Transform.Position);
+            Settle(() =>
+            {
+                var from = PlayerPointer.OnBody(unit);
+                session.Input.MoveTo(from);
+                session.Input.Press();
+                session.Step();
+                for (var i = 1; i <= 6; i++)
+                {
+                    session.Input.MoveTo(System.Numerics.Vector2.Lerp(from, pad, i / 6f));
+                    session.Step();
+                }
+                session.Input.Release();
+                session.Step();
+            }, 0.6f);
+            var sold = units.Count > 1;
+            Assert.Equal(sold ? units.Count - 1 : units.Count, Units());
+            Assert.Equal(coins + (sold ? price : 0), Coins);
+            _earned += sold ? price : 0;
+            // The sale's coins were written before its board, so a crash between them keeps them.
+            if (sold) _prefsBeforeSave = ReadPrefs();
+            if (sold) Assert.Equal(Coins.ToString(CultureInfo.InvariantCulture), PrefsCoins());
+        }
+
+        private string PrefsCoins()
+        {
+            using var prefs = JsonDocument.Parse(ReadPrefs());
+            return prefs.RootElement.GetProperty("int").GetProperty(StringManager.PF_USER_COIN).GetRawText();
+        }
+
         private void Tap(int unitIndex)
         {
             var units = GameHarness.AllUnits();
@@ -331,7 +376,7 @@ public sealed class PlayerActionSequenceTests
             AssertBoardIsTheSaved();
         }
 
-        private void Charged(int coinsBefore, int price)
+        private void Charged(long coinsBefore, long price)
         {
             Assert.Equal(coinsBefore - price, Coins);
             _spent += price;
@@ -451,7 +496,7 @@ public sealed class PlayerActionSequenceTests
                 + $"won {root.GetProperty("totalWin").GetInt32()} lost {root.GetProperty("totalLose").GetInt32()} "
                 + $"streaks {root.GetProperty("consecutiveWins").GetInt32()}/{root.GetProperty("consecutiveLose").GetInt32()}";
             var prefs = session.Engine.Prefs;
-            return new State(string.Join(",", board), prefs.GetInt(StringManager.PF_USER_COIN),
+            return new State(string.Join(",", board), prefs.GetLong(StringManager.PF_USER_COIN),
                 prefs.GetInt(StringManager.PF_PURCHASE_ARMED_PRICE, 1), prefs.GetInt(StringManager.PF_PURCHASE_MELEE_PRICE, 1),
                 Slots(), prefs.GetInt(StringManager.PF_LEVEL_INDEX), record);
         }

@@ -28,7 +28,7 @@ public sealed class PauseAndSpeedTests
 
     private static bool Open(string name) => GameObject.Find(name) is { ActiveInHierarchy: true };
 
-    private sealed record Outcome(int Frames, int Steps, int Coins, int Level, string Save);
+    private sealed record Outcome(int Frames, int Steps, long Coins, int Level, string Save);
 
     // The same first level, fought at a speed from the board to the level-complete screen.
     private static Outcome Fight(int speed)
