@@ -118,7 +118,7 @@ public sealed class TargetsTests
     {
         var records = RunsFile.Parse([Header, "ads,3,7,2,1,0.5,10,20,15,900,4,1234,567"], "runs.csv");
         var r = Assert.Single(records);
-        Assert.Equal(new FightRecord("ads", 3, 7, 2, true, 0.5f, 10, 20, 15, 900, 1234, 567, 0), r);
+        Assert.Equal(new FightRecord("ads", 3, 7, 2, true, 0.5f, 10, 20, 15, 900, 1234, 567, 4), r);
 
         var e = Assert.Throws<FormatException>(() => RunsFile.Parse(["bot,seed,level,attempt,won", "ads,1,1,1,1"], "old/runs.csv"));
         Assert.Equal("old/runs.csv: no column 'factor'", e.Message);

@@ -68,7 +68,7 @@ public sealed class CloseRequestTests : IClassFixture<PlayDisplay>, IDisposable
                 game.Click(53, 53, shots);
                 // The right end of the settings card's title ribbon.
                 game.Until("the settings card", () => game.Capture(shots)[400, 240] is { R: > 180, G: > 70 and < 170, B: < 90 } ? "" : null);
-                game.Key("Escape", "Interstitial answered success");
+                game.Key("Escape", "Interstitial settings_closed answered success");
                 break;
             case State.Fullscreen:
                 game.Key("F11", "Fullscreen on");
