@@ -31,6 +31,7 @@ public sealed class GameEngine : IDisposable
     private readonly float _prefsInterval;
     private float _sincePrefsFlush;
     private int _stepsPerFrame = 1;
+    private bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -165,12 +166,26 @@ public sealed class GameEngine : IDisposable
 
     internal void QueueDestroy(EngineObject obj) => Scenes.QueueDestroy(obj);
 
-    /// <summary>Flushes the preferences and waits for every queued write; the engine stays usable.</summary>
-    public void Dispose()
+    /// <summary>Writes the preferences and waits for every queued write; the engine stays usable.</summary>
+    public void Flush()
     {
         Prefs.Flush();
         Files.WaitUntilIdle();
+    }
+
+    /// <summary>
+    /// Flushes, then ends what the engine runs: its routines, its sounds and the file writer's thread.
+    /// A second call does nothing. The audio backend belongs to the host, which closes it.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Flush();
         Routines.StopAll();
+        Audio.StopAll();
+        Files.Dispose();
+        if (_current == this) _current = null;
     }
 
     /// <summary>

@@ -69,10 +69,15 @@ public sealed class DesktopHttpTests : IAsyncLifetime
         catch (Exception e) when (e is OperationCanceledException or IOException or InvalidOperationException) { }
     }
 
-    private static HttpResponse Send(HttpRequest request)
+    private static HttpResponse Send(HttpRequest request, HttpMessageHandler? handler = null)
     {
         var engine = new GameEngine();
-        using var http = new DesktopHttp(engine.MainThread);
+        using var http = handler is null ? new DesktopHttp(engine.MainThread) : new DesktopHttp(engine.MainThread, handler);
+        return Send(engine, http, request);
+    }
+
+    private static HttpResponse Send(GameEngine engine, DesktopHttp http, HttpRequest request)
+    {
         HttpResponse? result = null;
         http.Send(request, r => result = r);
         Assert.Null(result);
@@ -285,5 +290,91 @@ public sealed class DesktopHttpTests : IAsyncLifetime
             Assert.Contains(lines, l => l.Contains("HTTP GET to 127.0.0.1 failed"));
             Assert.DoesNotContain(lines, l => l.Contains("top-secret-value") || l.Contains("x=1"));
         }
+    }
+
+    public static TheoryData<string, bool> Faults => new()
+    {
+        { nameof(HttpRequestException), false },
+        { nameof(IOException), false },
+        { nameof(InvalidOperationException), false },
+        { nameof(NotSupportedException), false },
+        { nameof(ObjectDisposedException), false },
+        { nameof(UnauthorizedAccessException), false },
+        { nameof(OperationCanceledException), false },
+        { nameof(IOException), true },
+        { nameof(NotSupportedException), true },
+        { nameof(ObjectDisposedException), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Every_fault_of_a_send_ends_in_its_callback(string fault, bool whileReading)
+    {
+        var lines = new List<string>();
+        void Listen(LogEntry e)
+        {
+            lock (lines) lines.Add(e.Message);
+        }
+        Log.AddListener(Listen);
+        HttpResponse r;
+        try
+        {
+            r = Send(new HttpRequest("GET", "http://127.0.0.1:1/x"), new FaultyHandler(fault, whileReading));
+        }
+        finally
+        {
+            Log.RemoveListener(Listen);
+        }
+        Assert.Equal(0, r.StatusCode);
+        Assert.NotNull(r.Error);
+        lock (lines) Assert.Contains(lines, l => l.StartsWith("HTTP GET to 127.0.0.1 failed: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_request_sent_after_dispose_still_ends_in_its_callback()
+    {
+        var engine = new GameEngine();
+        var http = new DesktopHttp(engine.MainThread);
+        http.Dispose();
+        var r = Send(engine, http, new HttpRequest("GET", "http://127.0.0.1:1/x"));
+        Assert.Equal(0, r.StatusCode);
+        Assert.Contains("HttpClient", r.Error);
+    }
+
+    /// <summary>Throws the named exception from the send, or from the answer's body once the headers are in.</summary>
+    private sealed class FaultyHandler(string fault, bool whileReading) : HttpMessageHandler
+    {
+        private Exception Fault() => fault switch
+        {
+            nameof(HttpRequestException) => new HttpRequestException("refused"),
+            nameof(IOException) => new IOException("reset"),
+            nameof(InvalidOperationException) => new InvalidOperationException("bad state"),
+            nameof(NotSupportedException) => new NotSupportedException("not here"),
+            nameof(ObjectDisposedException) => new ObjectDisposedException("socket"),
+            nameof(UnauthorizedAccessException) => new UnauthorizedAccessException("denied"),
+            nameof(OperationCanceledException) => new OperationCanceledException("cancelled"),
+            _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, null),
+        };
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (!whileReading) throw Fault();
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StreamContent(new FaultyStream(Fault())) });
+        }
+    }
+
+    private sealed class FaultyStream(Exception fault) : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw fault;
+        public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) => throw fault;
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -33,8 +33,12 @@ public sealed class OptionParserTests
     }
 
     [Theory]
-    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
-    [InlineData(new[] { "data" }, "unknown option 'data'")]
+    [InlineData(new[] { "--bogus" }, "Unrecognized command or argument '--bogus'")]
+    [InlineData(new[] { "data" }, "Unrecognized command or argument 'data'")]
+    [InlineData(new[] { "--dev", "true" }, "Unrecognized command or argument 'true'")]
+    [InlineData(new[] { "@more-options.txt" }, "Unrecognized command or argument '@more-options.txt'")]
+    [InlineData(new[] { "--", "--dev" }, "Unrecognized command or argument '--dev'")]
+    [InlineData(new[] { "--data-dir", "--bogus" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--data-dir", "--dev" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
@@ -75,6 +79,14 @@ public sealed class OptionParserTests
         var r = OptionParser.Parse(["--dev", flag, "--bogus"]);
         Assert.Equal((help, version), (r.ShowHelp, r.ShowVersion));
         Assert.Null(r.Options);
+    }
+
+    [Fact]
+    public void The_help_names_every_option_with_its_value()
+    {
+        var help = OptionParser.Usage;
+        foreach (var option in new[] { "--data-dir <DIR>", "--size <WxH>", "--screenshot <FILE>", "--frames <N>", "--bench", "--dev", "--seed <N>", "--fight", "--clock-offset <DAYS>", "--help", "--version" })
+            Assert.Contains(option, help);
     }
 
     [Theory]

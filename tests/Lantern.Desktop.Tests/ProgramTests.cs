@@ -25,7 +25,7 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
     {
         var r = LanternProcess.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("--screenshot FILE --frames N", r.Stdout);
+        Assert.Contains("--screenshot <FILE>", r.Stdout);
     }
 
     [SkippableFact]
@@ -33,8 +33,8 @@ public sealed class ProgramTests : IClassFixture<DisplayServer>, IDisposable
     {
         var r = LanternProcess.Run(["--fly"]);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("unknown option '--fly'", r.Stderr);
-        Assert.Contains("Usage: lantern", r.Stderr);
+        Assert.Contains("lantern: Unrecognized command or argument '--fly'", r.Stderr);
+        Assert.Contains("lantern [options]", r.Stderr);
     }
 
     [SkippableFact]

@@ -184,7 +184,6 @@ public sealed class DesktopHost
         finally
         {
             engine.Dispose();
-            engine.Files.Dispose();
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();

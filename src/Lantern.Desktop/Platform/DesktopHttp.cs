@@ -23,12 +23,16 @@ public sealed class DesktopHttp : IHttpService, IDisposable
     /// <summary>The game's answers (a country, a tracking acknowledgement) are a few hundred bytes.</summary>
     public const int MaxBodyBytes = 64 * 1024;
 
+    // A lifetime of zero retires each connection when its answer is read; the request header alone
+    // does not stop the client from reusing one that the server leaves open.
     public DesktopHttp(MainThreadQueue mainThread)
+        : this(mainThread, new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, PooledConnectionLifetime = TimeSpan.Zero })
+    {
+    }
+
+    internal DesktopHttp(MainThreadQueue mainThread, HttpMessageHandler handler)
     {
         _mainThread = mainThread;
-        // A lifetime of zero retires each connection when its answer is read; the request header alone
-        // does not stop the client from reusing one that the server leaves open.
-        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, PooledConnectionLifetime = TimeSpan.Zero };
         // Per-request timeouts come from each request's token; the client's own would cap them all.
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
@@ -60,7 +64,9 @@ public sealed class DesktopHttp : IHttpService, IDisposable
         {
             result = new HttpResponse(0, "", "timed out");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or FormatException or ArgumentException)
+        // Any fault at all, from the handler or the body's stream, must still answer the caller: a request
+        // that never calls back leaves its SDK module waiting for the rest of the session.
+        catch (Exception e)
         {
             result = new HttpResponse(0, "", e.Message);
         }

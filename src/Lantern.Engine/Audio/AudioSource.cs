@@ -47,9 +47,14 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
+        if (IsPlaying) StopOn(GameEngine.Current.Audio.Backend);
+    }
+
+    internal void StopOn(IAudioBackend backend)
+    {
         if (!IsPlaying) return;
         IsPlaying = false;
-        if (_voice >= 0) GameEngine.Current.Audio.Backend.Stop(_voice);
+        if (_voice >= 0) backend.Stop(_voice);
         _voice = -1;
     }
 

@@ -11,6 +11,12 @@ public sealed class AudioSystem
 
     internal void Remove(AudioSource s) => _sources.Remove(s);
 
+    /// <summary>Ends every voice the scene's sources hold, looping ones too.</summary>
+    internal void StopAll()
+    {
+        foreach (var s in _sources) s.StopOn(Backend);
+    }
+
     internal void Update(float deltaTime)
     {
         foreach (var s in _sources) s.Advance(deltaTime);

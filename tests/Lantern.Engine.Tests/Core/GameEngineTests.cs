@@ -1,3 +1,9 @@
+using System.Collections;
+using Lantern.Engine.Audio;
+using Lantern.Engine.Core;
+using Lantern.Engine.Storage;
+using Lantern.Engine.Timing;
+
 namespace Lantern.Engine.Tests.Core;
 
 public sealed class GameEngineTests
@@ -34,5 +40,130 @@ public sealed class GameEngineTests
         Assert.Equal(expected, engine.Clock.DeltaTime, 6);
         Assert.Equal(expected, engine.Clock.Time, 6);
         Assert.Equal(1, engine.Clock.FrameCount);
+    }
+
+    /// <summary>An engine that saves in the background, with a playing looped sound and a routine waiting for its next frame.</summary>
+    private sealed class Running : IDisposable
+    {
+        private readonly TempFolder _folder = new();
+
+        public Running()
+        {
+            Engine = new GameEngine(new EngineOptions
+            {
+                DataPath = _folder.Path,
+                WriteFilesInBackground = true,
+                WriteFile = (path, bytes) =>
+                {
+                    Writer = Thread.CurrentThread;
+                    return SafeFile.TryWrite(path, bytes, out var error) ? null : error;
+                },
+            });
+            Engine.Scenes.Register("test", 0, _ =>
+            {
+                Host = new GameObject("host").AddComponent<Host>();
+                Sound = Host.GameObject.AddComponent<AudioSource>();
+            });
+            Engine.Start(0);
+            Engine.Audio.Backend = Voices;
+            Sound.Clip = new AudioClip("hum", new float[4410], 44100);
+            Sound.Loop = true;
+            Sound.Play();
+            Routine = Host.StartRoutine(Count());
+        }
+
+        public GameEngine Engine { get; }
+        public Host Host { get; private set; } = null!;
+        public AudioSource Sound { get; private set; } = null!;
+        public Routine Routine { get; }
+        public RecordingAudio Voices { get; } = new();
+        public int Counted { get; private set; }
+        public Thread? Writer { get; private set; }
+
+        public string PrefsFile => _folder.File(Preferences.FileName);
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                Counted++;
+                yield return null;
+            }
+        }
+
+        public void Dispose()
+        {
+            Engine.Dispose();
+            _folder.Dispose();
+        }
+    }
+
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private sealed class RecordingAudio : IAudioBackend
+    {
+        public List<int> Playing { get; } = new();
+
+        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            Playing.Add(Playing.Count + 1);
+            return Playing.Count;
+        }
+
+        public void Stop(int voice) => Playing.Remove(voice);
+
+        public void SetVolume(int voice, float volume)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_flush_writes_everything_and_leaves_the_engine_running()
+    {
+        using var run = new Running();
+        run.Engine.Prefs.SetInt("coins", 7);
+
+        run.Engine.Flush();
+
+        Assert.Contains("\"coins\"", File.ReadAllText(run.PrefsFile));
+        var counted = run.Counted;
+        run.Engine.Step(3);
+        Assert.Equal(counted + 3, run.Counted);
+        Assert.Single(run.Voices.Playing);
+        Assert.True(run.Writer!.IsAlive);
+        run.Engine.Prefs.SetInt("coins", 8);
+        run.Engine.Flush();
+        Assert.Contains("8", File.ReadAllText(run.PrefsFile));
+        Assert.Same(run.Engine, GameEngine.Current);
+    }
+
+    [Fact]
+    public void Dispose_writes_everything_then_ends_routines_sounds_and_the_writer_thread()
+    {
+        using var run = new Running();
+        run.Engine.Prefs.SetInt("coins", 7);
+
+        run.Engine.Dispose();
+        run.Engine.Dispose();
+
+        Assert.Contains("\"coins\"", File.ReadAllText(run.PrefsFile));
+        Assert.True(run.Routine.IsFinished);
+        Assert.Empty(run.Voices.Playing);
+        Assert.False(run.Sound.IsPlaying);
+        Assert.False(run.Writer!.IsAlive);
+        Assert.False(GameEngine.HasCurrent);
+    }
+
+    [Fact]
+    public void Disposing_an_older_engine_leaves_the_newer_one_current()
+    {
+        var older = TestEngine.Empty();
+        var newer = TestEngine.Empty();
+
+        older.Dispose();
+
+        Assert.Same(newer, GameEngine.Current);
     }
 }
