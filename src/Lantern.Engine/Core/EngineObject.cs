@@ -15,6 +15,7 @@ public abstract class EngineObject
         {
             _destroyed = value;
             GameObject.StructureChanged();
+            (this as GameObject)?.ForgetActiveInHierarchy();
         }
     }
 

@@ -81,17 +81,13 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     // Asked for by almost every walk of every frame, while activation, parents and destruction change
-    // far less often: the answer is kept until any of those changes anywhere. Parents, components and
-    // destruction count apart from activation, which changes far more often and matters less widely.
+    // far less often, and then for one subtree: the answer is kept until one of those changes on this
+    // object or above it.
     private static int s_structureEpoch;
-    private static int s_activationEpoch;
-    private int _activeStructure = -1;
-    private int _activeActivation = -1;
+    private bool _activeKnown;
     private bool _activeInHierarchy;
 
     internal static void StructureChanged() => Interlocked.Increment(ref s_structureEpoch);
-
-    private static void ActivationChanged() => Interlocked.Increment(ref s_activationEpoch);
 
     /// <summary>Changes whenever any object's parent, destruction or component list changes.</summary>
     internal static int StructureEpoch => Volatile.Read(ref s_structureEpoch);
@@ -100,16 +96,22 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            var structure = StructureEpoch;
-            var activation = Volatile.Read(ref s_activationEpoch);
-            if (_activeStructure == structure && _activeActivation == activation) return _activeInHierarchy;
+            if (_activeKnown) return _activeInHierarchy;
             var p = Transform.Parent;
             var active = !IsDestroyed && _activeSelf && (p is null || p.GameObject.ActiveInHierarchy);
             _activeInHierarchy = active;
-            _activeStructure = structure;
-            _activeActivation = activation;
+            _activeKnown = true;
             return active;
         }
+    }
+
+    // An answer is only ever worked out after the parent's, so an object whose answer is forgotten has
+    // none kept below it either, and the walk can stop there.
+    internal void ForgetActiveInHierarchy()
+    {
+        if (!_activeKnown) return;
+        _activeKnown = false;
+        foreach (var child in Transform.ChildList) child.GameObject.ForgetActiveInHierarchy();
     }
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -198,7 +200,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        ActivationChanged();
+        ForgetActiveInHierarchy();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Engine?.Scenes.OnActivationChanged(this, isActive);
     }

@@ -28,6 +28,7 @@ public class Transform : Component
         {
             _parent = value;
             GameObject.StructureChanged();
+            GameObject.ForgetActiveInHierarchy();
         }
     }
 
