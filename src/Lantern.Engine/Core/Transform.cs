@@ -147,7 +147,12 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            // Read in place: every fighter asks for its own and its target's several times a frame.
+            if (_dirty) Refresh();
+            return _localToWorld.Translation;
+        }
         set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
