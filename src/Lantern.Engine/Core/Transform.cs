@@ -20,6 +20,7 @@ public class Transform : Component
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
     private bool _inverseValid;
+    private int _worldVersion;
 
     public Transform? Parent
     {
@@ -129,6 +130,17 @@ public class Transform : Component
         }
         _dirty = false;
         _inverseValid = false;
+        _worldVersion++;
+    }
+
+    /// <summary>Changes whenever the world values are worked out anew, so that what is made from them can be kept.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            if (_dirty) Refresh();
+            return _worldVersion;
+        }
     }
 
     public Matrix4x4 WorldToLocal

@@ -355,4 +355,30 @@ public sealed class PhysicsTests
         Assert.Equal(["enter:a", "update"], S(b!).Heard);
         Assert.Equal(1, log.Count(LogLevel.Error, "boom in trigger"));
     }
+    public static TheoryData<string, Action<CapsuleCollider>, Bounds> CapsuleChanges => new()
+    {
+        { "moved", c => c.Transform.Position = new Vector3(3, 0, 0), new Bounds(new Vector3(3, 0, 0), new Vector3(1, 2, 1)) },
+        { "parent moved", c => c.Transform.Parent!.Position = new Vector3(0, 0, -2), new Bounds(new Vector3(0, 0, -2), new Vector3(1, 2, 1)) },
+        { "scaled", c => c.Transform.LocalScale = new Vector3(2, 1, 2), new Bounds(Vector3.Zero, new Vector3(2, 2, 2)) },
+        { "tipped over", c => c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), new Bounds(Vector3.Zero, new Vector3(2, 1, 1)) },
+        { "wider", c => c.Radius = 1f, new Bounds(Vector3.Zero, new Vector3(2, 2, 2)) },
+        { "taller", c => c.Height = 4f, new Bounds(Vector3.Zero, new Vector3(1, 4, 1)) },
+        { "centre raised", c => c.Center = new Vector3(0, 1, 0), new Bounds(new Vector3(0, 1, 0), new Vector3(1, 2, 1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CapsuleChanges))]
+    public void A_capsule_s_volume_follows_every_change_after_it_was_last_worked_out(string change, Action<CapsuleCollider> apply, Bounds expected)
+    {
+        using var engine = TestEngine.Empty();
+        var parent = new GameObject("parent");
+        var capsule = new GameObject("unit", parent.Transform).AddComponent<CapsuleCollider>();
+        Assert.Equal(new Bounds(Vector3.Zero, new Vector3(1, 2, 1)), capsule.WorldBounds);
+
+        apply(capsule);
+
+        var got = capsule.WorldBounds;
+        Assert.True(Vector3.Distance(expected.Center, got.Center) < 1e-5f && Vector3.Distance(expected.Size, got.Size) < 1e-5f,
+            $"{change}: {got}, expected {expected}");
+    }
 }
