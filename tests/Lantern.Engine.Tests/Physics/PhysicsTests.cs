@@ -316,6 +316,55 @@ public sealed class PhysicsTests
         Assert.Equal(["a:b", "b:a", "b:c", "c:b", "c:d", "d:c"], log);
     }
 
+    private sealed class Touches : Behaviour
+    {
+        public SortedSet<string>? Now;
+
+        protected internal override void OnTriggerEnter(Collider other) => Now?.Add($"{GameObject.Name}:{other.GameObject.Name}");
+        protected internal override void OnTriggerStay(Collider other) => Now?.Add($"{GameObject.Name}:{other.GameObject.Name}");
+    }
+
+    [Fact]
+    public void Every_step_finds_exactly_the_touching_pairs_as_things_pass_each_other_and_swap_in_and_out()
+    {
+        // X of a to e per step (spheres of radius 0.5, so neighbours nearer than 1 touch); NaN: disabled.
+        float[][] steps =
+        [
+            [0f, 0.8f, 1.6f, 2.4f, float.NaN],
+            [2.4f, 1.6f, 0.8f, 0f, float.NaN],
+            [0f, 2.4f, 0.8f, 1.6f, float.NaN],
+            [0f, 2.4f, float.NaN, 1.6f, 0.7f],
+            [5f, 0.1f, float.NaN, 0.9f, 0.5f],
+            [0.3f, 0.2f, 0.1f, 0f, 4f],
+        ];
+        var touching = new SortedSet<string>();
+        var spheres = new List<Collider>();
+        var engine = TestEngine.Start(_ =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var c = Make(((char)('a' + i)).ToString(), Kind.Sphere, Vector3.Zero, body: true, trigger: true);
+                c.GameObject.AddComponent<Touches>().Now = touching;
+                spheres.Add(c);
+            }
+        });
+        foreach (var xs in steps)
+        {
+            var expected = new SortedSet<string>();
+            for (var i = 0; i < 5; i++)
+            {
+                spheres[i].Enabled = !float.IsNaN(xs[i]);
+                if (spheres[i].Enabled) spheres[i].Transform.Position = new Vector3(xs[i], 0, 0);
+                for (var j = 0; j < 5; j++)
+                    if (i != j && !float.IsNaN(xs[i]) && !float.IsNaN(xs[j]) && MathF.Abs(xs[i] - xs[j]) < 1f)
+                        expected.Add($"{(char)('a' + i)}:{(char)('a' + j)}");
+            }
+            touching.Clear();
+            engine.Tick(TestEngine.Dt);
+            Assert.Equal(expected, touching);
+        }
+    }
+
     [Fact]
     public void A_collider_on_a_child_of_a_body_tells_both_the_child_and_the_body_object()
     {
