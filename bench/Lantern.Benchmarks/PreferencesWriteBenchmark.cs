@@ -4,9 +4,10 @@ using Lantern.Engine.Storage;
 namespace Lantern.Benchmarks;
 
 /// <summary>
-/// Writing the preferences after a coin change, as a battle does twice a second, with the disk left
-/// out: what the main thread pays to build the file's bytes. The balance crosses a digit boundary
-/// every other write, so the file's length keeps changing.
+/// Writing the preferences after a coin change, as a battle does twice a second. <see cref="CoinsChanged"/>
+/// leaves the disk out: what the main thread pays to build the file's bytes. <see cref="CoinsChangedToDisk"/>
+/// also writes the file (on the calling thread here, on the writer thread in the game). The balance
+/// crosses a digit boundary every other write, so the file's length keeps changing.
 /// </summary>
 [MemoryDiagnoser]
 public class PreferencesWriteBenchmark
@@ -16,12 +17,17 @@ public class PreferencesWriteBenchmark
     private Preferences _prefs = null!;
     private int _coins;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(CoinsChanged))]
+    public void SetupInMemory() => Setup(new FileWriter(background: false, static (_, _) => null));
+
+    [GlobalSetup(Target = nameof(CoinsChangedToDisk))]
+    public void SetupOnDisk() => Setup(new FileWriter(background: false));
+
+    private void Setup(FileWriter writer)
     {
         _folder = Path.Combine(Path.GetTempPath(), "lantern-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        _writer = new FileWriter(background: false, static (_, _) => null);
+        _writer = writer;
         _prefs = new Preferences(_folder, _writer);
         _prefs.SetFloat("UPG_INCOME", 1.25f);
         _prefs.SetString("language", "en");
@@ -29,7 +35,12 @@ public class PreferencesWriteBenchmark
     }
 
     [Benchmark]
-    public void CoinsChanged()
+    public void CoinsChanged() => ChangeCoins();
+
+    [Benchmark]
+    public void CoinsChangedToDisk() => ChangeCoins();
+
+    private void ChangeCoins()
     {
         _coins = _coins == 9_999_999 ? 10_000_000 : 9_999_999;
         _prefs.SetInt("coins", _coins);
