@@ -28,8 +28,8 @@ public class Transform : Component
         private set
         {
             _parent = value;
-            GameObject.StructureChanged();
             GameObject.ForgetActiveInHierarchy();
+            GameObject.ForgetNearestBody();
         }
     }
 

@@ -404,6 +404,56 @@ public sealed class PhysicsTests
         Assert.Equal(["enter:a", "update"], S(b!).Heard);
         Assert.Equal(1, log.Count(LogLevel.Error, "boom in trigger"));
     }
+    // A body on "top" above "mid" above the collider's "part"; a second body on "other". Each case
+    // names whose body the collider should report after the change.
+    public static TheoryData<string, string?> BodyChanges => new()
+    {
+        { "none", "top" },
+        { "body added on the part", "part" },
+        { "top's body destroyed", null },
+        { "top's body destroyed, one added on mid", "mid" },
+        { "part moved under other", "other" },
+        { "mid moved out of top", null },
+        { "mid moved out of top and back", "top" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodyChanges))]
+    public void A_collider_reports_the_nearest_body_above_it_after_any_change(string change, string? expected)
+    {
+        using var engine = TestEngine.Empty();
+        var top = new GameObject("top");
+        top.AddComponent<Rigidbody>();
+        var mid = new GameObject("mid", top.Transform);
+        var part = new GameObject("part", mid.Transform);
+        var other = new GameObject("other");
+        other.AddComponent<Rigidbody>();
+        var collider = part.AddComponent<SphereCollider>();
+        Assert.Same(top, collider.AttachedRigidbody?.GameObject);
+
+        switch (change)
+        {
+            case "body added on the part": part.AddComponent<Rigidbody>(); break;
+            case "top's body destroyed": EngineObject.Destroy(top.GetComponent<Rigidbody>()); break;
+            case "top's body destroyed, one added on mid":
+                EngineObject.Destroy(top.GetComponent<Rigidbody>());
+                engine.Tick(TestEngine.Dt);
+                _ = collider.AttachedRigidbody;
+                mid.AddComponent<Rigidbody>();
+                break;
+            case "part moved under other": part.Transform.SetParent(other.Transform); break;
+            case "mid moved out of top": mid.Transform.SetParent(null); break;
+            case "mid moved out of top and back":
+                mid.Transform.SetParent(null);
+                _ = collider.AttachedRigidbody;
+                mid.Transform.SetParent(top.Transform);
+                break;
+        }
+        engine.Tick(TestEngine.Dt);
+
+        Assert.True(expected == collider.AttachedRigidbody?.GameObject.Name, $"{change}: {collider.AttachedRigidbody?.GameObject.Name ?? "no body"}");
+    }
+
     public static TheoryData<string, Action<CapsuleCollider>, Bounds> CapsuleChanges => new()
     {
         { "moved", c => c.Transform.Position = new Vector3(3, 0, 0), new Bounds(new Vector3(3, 0, 0), new Vector3(1, 2, 1)) },
