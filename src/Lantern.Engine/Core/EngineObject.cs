@@ -1,3 +1,5 @@
+using Lantern.Engine.Physics;
+
 namespace Lantern.Engine.Core;
 
 /// <summary>
@@ -14,7 +16,11 @@ public abstract class EngineObject
         internal set
         {
             _destroyed = value;
-            GameObject.StructureChanged();
+            switch (this)
+            {
+                case GameObject go: go.ForgetActiveInHierarchy(); break;
+                case Rigidbody { IsAttached: true } body: body.GameObject.ForgetNearestBody(); break;
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lantern.Engine.Physics;
 
 namespace Lantern.Engine.Core;
 
@@ -81,35 +82,58 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     // Asked for by almost every walk of every frame, while activation, parents and destruction change
-    // far less often: the answer is kept until any of those changes anywhere. Parents, components and
-    // destruction count apart from activation, which changes far more often and matters less widely.
-    private static int s_structureEpoch;
-    private static int s_activationEpoch;
-    private int _activeStructure = -1;
-    private int _activeActivation = -1;
+    // far less often, and then for one subtree: the answer is kept until one of those changes on this
+    // object or above it.
+    private bool _activeKnown;
     private bool _activeInHierarchy;
 
-    internal static void StructureChanged() => Interlocked.Increment(ref s_structureEpoch);
-
-    private static void ActivationChanged() => Interlocked.Increment(ref s_activationEpoch);
-
-    /// <summary>Changes whenever any object's parent, destruction or component list changes.</summary>
-    internal static int StructureEpoch => Volatile.Read(ref s_structureEpoch);
+    // Asked for by the physics step for every collider every frame; kept until a parent changes or a
+    // body comes or goes on this object or above it.
+    private bool _bodyKnown;
+    private Rigidbody? _body;
 
     public bool ActiveInHierarchy
     {
         get
         {
-            var structure = StructureEpoch;
-            var activation = Volatile.Read(ref s_activationEpoch);
-            if (_activeStructure == structure && _activeActivation == activation) return _activeInHierarchy;
+            if (_activeKnown) return _activeInHierarchy;
             var p = Transform.Parent;
             var active = !IsDestroyed && _activeSelf && (p is null || p.GameObject.ActiveInHierarchy);
             _activeInHierarchy = active;
-            _activeStructure = structure;
-            _activeActivation = activation;
+            _activeKnown = true;
             return active;
         }
+    }
+
+    /// <summary>The nearest rigid body on this object or above it.</summary>
+    internal Rigidbody? NearestBody
+    {
+        get
+        {
+            if (_bodyKnown) return _body;
+            _body = GetComponent<Rigidbody>() ?? Transform.Parent?.GameObject.NearestBody;
+            _bodyKnown = true;
+            return _body;
+        }
+    }
+
+    // An answer that depends on the parent's is only worked out after it, so below a forgotten
+    // answer no kept one depends on it, and the walk can stop there.
+    internal void ForgetNearestBody()
+    {
+        if (!_bodyKnown) return;
+        _bodyKnown = false;
+        _body = null;
+        foreach (var child in Transform.ChildList) child.GameObject.ForgetNearestBody();
+    }
+
+    // An answer is only ever worked out after the parent's, so an object whose answer is forgotten has
+    // none kept below it either, and the walk can stop there.
+    internal void ForgetActiveInHierarchy()
+    {
+        if (!_activeKnown) return;
+        _activeKnown = false;
+        foreach (var child in Transform.ChildList) child.GameObject.ForgetActiveInHierarchy();
     }
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -128,7 +152,7 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         ComponentVersion++;
-        StructureChanged();
+        if (component is Rigidbody) ForgetNearestBody();
         component.OnAdded();
         Engine?.Scenes.OnComponentAdded(component);
         return component;
@@ -138,7 +162,7 @@ public sealed class GameObject : EngineObject
     {
         _components.Remove(component);
         ComponentVersion++;
-        StructureChanged();
+        if (component is Rigidbody) ForgetNearestBody();
     }
 
     public T? GetComponent<T>() where T : class
@@ -198,7 +222,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        ActivationChanged();
+        ForgetActiveInHierarchy();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Engine?.Scenes.OnActivationChanged(this, isActive);
     }

@@ -20,6 +20,7 @@ public class Transform : Component
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
     private bool _inverseValid;
+    private int _worldVersion;
 
     public Transform? Parent
     {
@@ -27,7 +28,8 @@ public class Transform : Component
         private set
         {
             _parent = value;
-            GameObject.StructureChanged();
+            GameObject.ForgetActiveInHierarchy();
+            GameObject.ForgetNearestBody();
         }
     }
 
@@ -128,6 +130,17 @@ public class Transform : Component
         }
         _dirty = false;
         _inverseValid = false;
+        _worldVersion++;
+    }
+
+    /// <summary>Changes whenever the world values are worked out anew, so that what is made from them can be kept.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            if (_dirty) Refresh();
+            return _worldVersion;
+        }
     }
 
     public Matrix4x4 WorldToLocal
@@ -146,7 +159,12 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            // Read in place: every fighter asks for its own and its target's several times a frame.
+            if (_dirty) Refresh();
+            return _localToWorld.Translation;
+        }
         set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 

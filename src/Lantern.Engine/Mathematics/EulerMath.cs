@@ -82,6 +82,29 @@ public static class EulerMath
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
+    /// <summary>
+    /// An upright rotation (a turn about Y alone) a share <paramref name="t"/> of the way from
+    /// <paramref name="current"/> to facing along <paramref name="direction"/>: the yaw of the blend of
+    /// the two. A direction that leans up or down tilts the blend, and so changes the yaw it keeps.
+    /// </summary>
+    public static Quaternion TurnUpright(Quaternion current, Vector3 direction, float t) =>
+        direction.Y == 0f && current.X == 0f && current.Z == 0f && direction.X * direction.X + direction.Z * direction.Z >= 1e-12f
+            ? BlendYaw(current, direction, t)
+            : FromYaw(Yaw(Lerp(current, LookRotation(direction, Vector3.UnitY), t)));
+
+    // On flat ground with an upright start the blend is a turn about Y too: the look rotation and the
+    // kept yaw come from half-angle identities instead of trigonometry. The result is written with a
+    // non-negative Y part, as a rotation rebuilt from its yaw in [0, 360) would be.
+    private static Quaternion BlendYaw(Quaternion current, Vector3 dir, float t)
+    {
+        var len = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
+        var cos = dir.Z / len;
+        var look = new Quaternion(0f, MathF.CopySign(MathF.Sqrt(MathF.Max(0f, (1f - cos) * 0.5f)), dir.X), 0f,
+            MathF.Sqrt(MathF.Max(0f, (1f + cos) * 0.5f)));
+        var q = Quaternion.Lerp(current, look, Math.Clamp(t, 0f, 1f));
+        return q.Y < 0f || (q.Y == 0f && q.W < 0f) ? Quaternion.Negate(q) : q;
+    }
+
     /// <summary>Normalised linear blend with the fraction clamped to [0, 1].</summary>
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 

@@ -18,24 +18,8 @@ public abstract class Collider : Component
     /// <summary>Centre of the volume in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
-    private Rigidbody? _body;
-    private int _bodyEpoch = -1;
-
     /// <summary>The nearest rigid body on this object or above it.</summary>
-    public Rigidbody? AttachedRigidbody
-    {
-        get
-        {
-            // The physics step asks for every collider every frame; the answer holds until a parent or a component changes.
-            var epoch = GameObject.StructureEpoch;
-            if (_bodyEpoch != epoch)
-            {
-                _body = GameObject.GetComponentInParent<Rigidbody>();
-                _bodyEpoch = epoch;
-            }
-            return _body;
-        }
-    }
+    public Rigidbody? AttachedRigidbody => GameObject.NearestBody;
 
     internal bool IsLive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

@@ -18,6 +18,9 @@ public sealed class PhysicsWorld
     private Entry[] _live = new Entry[64];
     private int _liveCount;
     private int[] _order = new int[64];
+    // How many colliders the order above holds. Any order of them is a start the insertion sort below
+    // can finish, and last step's is nearly sorted already: things move a little a frame.
+    private int _orderedCount;
     private readonly List<long> _candidates = new();
     private HashSet<long> _overlaps = new();
     private HashSet<long> _previous = new();
@@ -137,10 +140,17 @@ public sealed class PhysicsWorld
         if (_order.Length < n) _order = new int[_live.Length];
         var order = _order;
         var live = _live;
-        for (var i = 0; i < n; i++)
+        if (n != _orderedCount)
         {
+            for (var i = 0; i < n; i++) order[i] = i;
+            _orderedCount = n;
+        }
+        // Any order sorted by the left edge finds the same pairs; they are put into collider order below.
+        for (var p = 1; p < n; p++)
+        {
+            var i = order[p];
             var key = live[i].Min.X;
-            var k = i - 1;
+            var k = p - 1;
             while (k >= 0 && live[order[k]].Min.X > key)
             {
                 order[k + 1] = order[k];

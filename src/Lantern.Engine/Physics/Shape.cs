@@ -68,13 +68,16 @@ internal readonly struct Shape
     private static bool RoundVsBox(in Shape round, Bounds box, out Vector3 normal, out float depth)
     {
         // The segment point nearest the box, found by a few clamping rounds; exact for spheres.
+        // The box's corners once: every unit stands on the ground box every frame.
+        var min = box.Min;
+        var max = box.Max;
         var p = (round.A + round.B) * 0.5f;
         for (var i = 0; i < 4; i++)
         {
-            var q = box.ClosestPoint(p);
+            var q = Vector3.Clamp(p, min, max);
             p = ClosestOnSegment(round.A, round.B, q);
         }
-        var onBox = box.ClosestPoint(p);
+        var onBox = Vector3.Clamp(p, min, max);
         var delta = p - onBox;
         var dist = delta.Length();
         if (dist > round.Radius)

@@ -27,12 +27,18 @@ public sealed class Preferences
     private readonly Action<string?> _written;
     private readonly Action<byte[]> _release;
     private volatile bool _reportedWriteFailure;
-    // Coins change the file many times a minute with its length mostly unchanged: the text is built in
-    // one reused buffer and copied into the last written array when that has the right length.
+    // Coins change the file many times a minute: the text is built in one reused buffer and copied into
+    // a written array of the right length that came back from the writer. A few are kept, because a
+    // balance crossing a digit boundary and back changes the length, and one may still be on its way
+    // to the disk while the next write is built.
     private readonly ArrayBufferWriter<byte> _text = new(4096);
     private readonly Utf8JsonWriter _json;
     private readonly List<string> _keys = new();
-    private byte[]? _spare;
+    private readonly byte[]?[] _spares = new byte[]?[4];
+    private int _nextSpare;
+
+    // List.Sort with a comparer makes a new delegate on every call; this one is made once.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     /// <summary>In-memory preferences that are never written.</summary>
     public Preferences() : this(writer: null, path: null) { }
@@ -117,7 +123,34 @@ public sealed class Preferences
     }
 
     // On the writer thread when writing in the background.
-    private void Release(byte[] written) => Volatile.Write(ref _spare, written);
+    private void Release(byte[] written)
+    {
+        lock (_spares)
+        {
+            for (var i = 0; i < _spares.Length; i++)
+            {
+                if (_spares[i] is not null) continue;
+                _spares[i] = written;
+                return;
+            }
+            _spares[_nextSpare] = written;
+            _nextSpare = (_nextSpare + 1) % _spares.Length;
+        }
+    }
+
+    private byte[] TakeSpare(int length)
+    {
+        lock (_spares)
+        {
+            for (var i = 0; i < _spares.Length; i++)
+            {
+                if (_spares[i] is not { } spare || spare.Length != length) continue;
+                _spares[i] = null;
+                return spare;
+            }
+        }
+        return new byte[length];
+    }
 
     private void Written(string? error)
     {
@@ -199,8 +232,7 @@ public sealed class Preferences
         _json.WriteEndObject();
         _json.Flush();
         var text = _text.WrittenSpan;
-        var bytes = Interlocked.Exchange(ref _spare, null);
-        if (bytes is null || bytes.Length != text.Length) bytes = new byte[text.Length];
+        var bytes = TakeSpare(text.Length);
         text.CopyTo(bytes);
         return bytes;
     }
@@ -210,7 +242,7 @@ public sealed class Preferences
         _json.WriteStartObject(name);
         _keys.Clear();
         foreach (var key in values.Keys) _keys.Add(key);
-        _keys.Sort(StringComparer.Ordinal);
+        _keys.Sort(Ordinal);
         foreach (var key in _keys)
         {
             _json.WritePropertyName(key);

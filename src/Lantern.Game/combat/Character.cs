@@ -178,25 +178,10 @@ public class Character : Behaviour
         var current = Transform.Rotation;
         // The turn is a function of these two alone; once it stopped changing the rotation, it would not change it again.
         if (_turnSettled && dir == _settledDir && current == _settledRotation) return;
-        Transform.Rotation = dir.Y == 0f && current.X == 0f && current.Z == 0f && dir.X * dir.X + dir.Z * dir.Z >= 1e-12f
-            ? BlendYaw(current, dir, turnSpeed)
-            : EulerMath.FromYaw(EulerMath.Yaw(EulerMath.Lerp(current, EulerMath.LookRotation(dir, Vector3.UnitY), turnSpeed)));
+        Transform.Rotation = EulerMath.TurnUpright(current, dir, turnSpeed);
         _turnSettled = Transform.Rotation == current;
         _settledDir = dir;
         _settledRotation = current;
-    }
-
-    // On flat ground every turn is about Y alone, and the blend of two such turns is one too: the
-    // look rotation and the kept yaw come from half-angle identities instead of trigonometry. The result
-    // is written with a non-negative Y part, as a rotation rebuilt from its yaw in [0, 360) would be.
-    private static Quaternion BlendYaw(Quaternion current, Vector3 dir, float t)
-    {
-        var len = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
-        var cos = dir.Z / len;
-        var look = new Quaternion(0f, MathF.CopySign(MathF.Sqrt(MathF.Max(0f, (1f - cos) * 0.5f)), dir.X), 0f,
-            MathF.Sqrt(MathF.Max(0f, (1f + cos) * 0.5f)));
-        var q = Quaternion.Lerp(current, look, Math.Clamp(t, 0f, 1f));
-        return q.Y < 0f || (q.Y == 0f && q.W < 0f) ? Quaternion.Negate(q) : q;
     }
 
     public virtual void AcquireTarget()

@@ -16,6 +16,9 @@ public sealed class HealthBar : Behaviour
     public float speed;
     public bool b;
 
+    private Quaternion _undone = new(float.NaN, 0f, 0f, 0f);
+    private Quaternion _undoing;
+
     public void InitHealthBar(float initialHealth)
     {
         this.initialHealth = initialHealth;
@@ -42,7 +45,17 @@ public sealed class HealthBar : Behaviour
         if (b) CalculateHealth();
     }
 
-    public void Rotation() => Transform.Rotation = Quaternion.Identity;
+    // The bar's own turn undoes its unit's, so it only changes when the unit turns, and most of
+    // a fight the units stand still.
+    public void Rotation()
+    {
+        var parent = Transform.Parent;
+        if (parent is not null && parent.Rotation == _undone && Transform.LocalRotation == _undoing) return;
+        Transform.Rotation = Quaternion.Identity;
+        if (parent is null) return;
+        _undone = parent.Rotation;
+        _undoing = Transform.LocalRotation;
+    }
 
     public void CalculateHealth()
     {

@@ -316,6 +316,55 @@ public sealed class PhysicsTests
         Assert.Equal(["a:b", "b:a", "b:c", "c:b", "c:d", "d:c"], log);
     }
 
+    private sealed class Touches : Behaviour
+    {
+        public SortedSet<string>? Now;
+
+        protected internal override void OnTriggerEnter(Collider other) => Now?.Add($"{GameObject.Name}:{other.GameObject.Name}");
+        protected internal override void OnTriggerStay(Collider other) => Now?.Add($"{GameObject.Name}:{other.GameObject.Name}");
+    }
+
+    [Fact]
+    public void Every_step_finds_exactly_the_touching_pairs_as_things_pass_each_other_and_swap_in_and_out()
+    {
+        // X of a to e per step (spheres of radius 0.5, so neighbours nearer than 1 touch); NaN: disabled.
+        float[][] steps =
+        [
+            [0f, 0.8f, 1.6f, 2.4f, float.NaN],
+            [2.4f, 1.6f, 0.8f, 0f, float.NaN],
+            [0f, 2.4f, 0.8f, 1.6f, float.NaN],
+            [0f, 2.4f, float.NaN, 1.6f, 0.7f],
+            [5f, 0.1f, float.NaN, 0.9f, 0.5f],
+            [0.3f, 0.2f, 0.1f, 0f, 4f],
+        ];
+        var touching = new SortedSet<string>();
+        var spheres = new List<Collider>();
+        var engine = TestEngine.Start(_ =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var c = Make(((char)('a' + i)).ToString(), Kind.Sphere, Vector3.Zero, body: true, trigger: true);
+                c.GameObject.AddComponent<Touches>().Now = touching;
+                spheres.Add(c);
+            }
+        });
+        foreach (var xs in steps)
+        {
+            var expected = new SortedSet<string>();
+            for (var i = 0; i < 5; i++)
+            {
+                spheres[i].Enabled = !float.IsNaN(xs[i]);
+                if (spheres[i].Enabled) spheres[i].Transform.Position = new Vector3(xs[i], 0, 0);
+                for (var j = 0; j < 5; j++)
+                    if (i != j && !float.IsNaN(xs[i]) && !float.IsNaN(xs[j]) && MathF.Abs(xs[i] - xs[j]) < 1f)
+                        expected.Add($"{(char)('a' + i)}:{(char)('a' + j)}");
+            }
+            touching.Clear();
+            engine.Tick(TestEngine.Dt);
+            Assert.Equal(expected, touching);
+        }
+    }
+
     [Fact]
     public void A_collider_on_a_child_of_a_body_tells_both_the_child_and_the_body_object()
     {
@@ -354,5 +403,81 @@ public sealed class PhysicsTests
         Assert.Equal(["enter:b", "update"], S(a!).Heard);
         Assert.Equal(["enter:a", "update"], S(b!).Heard);
         Assert.Equal(1, log.Count(LogLevel.Error, "boom in trigger"));
+    }
+    // A body on "top" above "mid" above the collider's "part"; a second body on "other". Each case
+    // names whose body the collider should report after the change.
+    public static TheoryData<string, string?> BodyChanges => new()
+    {
+        { "none", "top" },
+        { "body added on the part", "part" },
+        { "top's body destroyed", null },
+        { "top's body destroyed, one added on mid", "mid" },
+        { "part moved under other", "other" },
+        { "mid moved out of top", null },
+        { "mid moved out of top and back", "top" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodyChanges))]
+    public void A_collider_reports_the_nearest_body_above_it_after_any_change(string change, string? expected)
+    {
+        using var engine = TestEngine.Empty();
+        var top = new GameObject("top");
+        top.AddComponent<Rigidbody>();
+        var mid = new GameObject("mid", top.Transform);
+        var part = new GameObject("part", mid.Transform);
+        var other = new GameObject("other");
+        other.AddComponent<Rigidbody>();
+        var collider = part.AddComponent<SphereCollider>();
+        Assert.Same(top, collider.AttachedRigidbody?.GameObject);
+
+        switch (change)
+        {
+            case "body added on the part": part.AddComponent<Rigidbody>(); break;
+            case "top's body destroyed": EngineObject.Destroy(top.GetComponent<Rigidbody>()); break;
+            case "top's body destroyed, one added on mid":
+                EngineObject.Destroy(top.GetComponent<Rigidbody>());
+                engine.Tick(TestEngine.Dt);
+                _ = collider.AttachedRigidbody;
+                mid.AddComponent<Rigidbody>();
+                break;
+            case "part moved under other": part.Transform.SetParent(other.Transform); break;
+            case "mid moved out of top": mid.Transform.SetParent(null); break;
+            case "mid moved out of top and back":
+                mid.Transform.SetParent(null);
+                _ = collider.AttachedRigidbody;
+                mid.Transform.SetParent(top.Transform);
+                break;
+        }
+        engine.Tick(TestEngine.Dt);
+
+        Assert.True(expected == collider.AttachedRigidbody?.GameObject.Name, $"{change}: {collider.AttachedRigidbody?.GameObject.Name ?? "no body"}");
+    }
+
+    public static TheoryData<string, Action<CapsuleCollider>, Bounds> CapsuleChanges => new()
+    {
+        { "moved", c => c.Transform.Position = new Vector3(3, 0, 0), new Bounds(new Vector3(3, 0, 0), new Vector3(1, 2, 1)) },
+        { "parent moved", c => c.Transform.Parent!.Position = new Vector3(0, 0, -2), new Bounds(new Vector3(0, 0, -2), new Vector3(1, 2, 1)) },
+        { "scaled", c => c.Transform.LocalScale = new Vector3(2, 1, 2), new Bounds(Vector3.Zero, new Vector3(2, 2, 2)) },
+        { "tipped over", c => c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), new Bounds(Vector3.Zero, new Vector3(2, 1, 1)) },
+        { "wider", c => c.Radius = 1f, new Bounds(Vector3.Zero, new Vector3(2, 2, 2)) },
+        { "taller", c => c.Height = 4f, new Bounds(Vector3.Zero, new Vector3(1, 4, 1)) },
+        { "centre raised", c => c.Center = new Vector3(0, 1, 0), new Bounds(new Vector3(0, 1, 0), new Vector3(1, 2, 1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CapsuleChanges))]
+    public void A_capsule_s_volume_follows_every_change_after_it_was_last_worked_out(string change, Action<CapsuleCollider> apply, Bounds expected)
+    {
+        using var engine = TestEngine.Empty();
+        var parent = new GameObject("parent");
+        var capsule = new GameObject("unit", parent.Transform).AddComponent<CapsuleCollider>();
+        Assert.Equal(new Bounds(Vector3.Zero, new Vector3(1, 2, 1)), capsule.WorldBounds);
+
+        apply(capsule);
+
+        var got = capsule.WorldBounds;
+        Assert.True(Vector3.Distance(expected.Center, got.Center) < 1e-5f && Vector3.Distance(expected.Size, got.Size) < 1e-5f,
+            $"{change}: {got}, expected {expected}");
     }
 }

@@ -369,6 +369,33 @@ public sealed class BattleTests
         Assert.Equal(Quaternion.Identity, bar.Transform.Rotation);
     }
 
+    [Theory]
+    [InlineData("unit turns")]
+    [InlineData("bar turned")]
+    [InlineData("unit turns back")]
+    public void A_health_bar_stays_level_whatever_turned(string change)
+    {
+        using var arena = new Arena();
+        var unit = arena.Player(CharacterType.Melee, CharacterLevel.Level1, Origin);
+        var bar = unit.healthBar!;
+        unit.Transform.Rotation = EulerMath.FromYaw(90f);
+        arena.Step();
+        switch (change)
+        {
+            case "unit turns": unit.Transform.Rotation = EulerMath.FromYaw(200f); break;
+            case "bar turned": bar.Transform.LocalRotation = EulerMath.FromYaw(30f); break;
+            default:
+                unit.Transform.Rotation = EulerMath.FromYaw(200f);
+                arena.Step();
+                unit.Transform.Rotation = EulerMath.FromYaw(90f);
+                break;
+        }
+        arena.Step();
+
+        var level = MathF.Abs(Quaternion.Dot(Quaternion.Identity, bar.Transform.Rotation));
+        Assert.True(level > 1f - 1e-5f, $"{change}: the bar is turned to {bar.Transform.Rotation}");
+    }
+
     [Fact]
     public void Two_armies_fight_it_out_and_the_stronger_side_is_left_standing()
     {
