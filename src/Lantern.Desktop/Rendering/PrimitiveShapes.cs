@@ -16,12 +16,15 @@ public static class PrimitiveShapes
 
     // Below these sizes on screen (pixels across) fewer facets look the same and cost much less.
     public const float CoarseBelowPixels = 24f;
+    public const float SmallBelowPixels = 15f;
     public const float TinyBelowPixels = 8f;
 
     // Small balls are the most common part in a battle (heads, shoulder pads, lanterns, shots): at
     // that size five sides read as round as six, and the underside, which the camera above barely
-    // sees and bodies hide, is a single fan.
-    private static readonly Shape[][] Levels = [Build(Slices, Slices, Stacks), Build(6, 5, Stacks, domed: true), Build(4, 4, 2)];
+    // sees and bodies hide, is a single fan. Shoulder pads, lanterns and shots are smaller still,
+    // and four sides do there.
+    private static readonly Shape[][] Levels =
+        [Build(Slices, Slices, Stacks), Build(6, 5, Stacks, domed: true), Build(6, 4, Stacks, domed: true), Build(4, 4, 2)];
 
     /// <summary>The full-detail triangles of a primitive.</summary>
     public static ReadOnlySpan<Vector3> Of(PrimitiveMesh mesh) => Levels[0][(int)mesh].Triangles;
@@ -31,7 +34,7 @@ public static class PrimitiveShapes
 
     /// <summary>The shape of a primitive drawn <paramref name="pixels"/> across on screen.</summary>
     public static Shape ShapeOf(PrimitiveMesh mesh, float pixels) =>
-        Levels[pixels >= CoarseBelowPixels ? 0 : pixels >= TinyBelowPixels ? 1 : 2][(int)mesh];
+        Levels[pixels >= CoarseBelowPixels ? 0 : pixels >= SmallBelowPixels ? 1 : pixels >= TinyBelowPixels ? 2 : 3][(int)mesh];
 
     private static Shape[] Build(int slices, int sphereSlices, int stacks, bool domed = false)
     {
