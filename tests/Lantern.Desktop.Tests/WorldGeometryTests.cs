@@ -10,7 +10,8 @@ namespace Lantern.Desktop.Tests;
 public sealed class WorldGeometryTests
 {
     // On-screen sizes that pick each level of detail.
-    private static readonly float[] Sizes = [200f, PrimitiveShapes.CoarseBelowPixels - 1f, PrimitiveShapes.TinyBelowPixels - 1f];
+    private static readonly float[] Sizes =
+        [200f, PrimitiveShapes.CoarseBelowPixels - 1f, PrimitiveShapes.SmallBelowPixels - 1f, PrimitiveShapes.TinyBelowPixels - 1f];
 
     public static TheoryData<PrimitiveMesh, float> Primitives()
     {
@@ -71,9 +72,11 @@ public sealed class WorldGeometryTests
         {
             var full = PrimitiveShapes.ShapeOf(mesh).TriangleCount;
             var coarse = PrimitiveShapes.ShapeOf(mesh, Sizes[1]).TriangleCount;
-            var tiny = PrimitiveShapes.ShapeOf(mesh, Sizes[2]).TriangleCount;
-            Assert.True(full > coarse && coarse > tiny, $"{mesh}: {full}, {coarse}, {tiny} faces");
+            var small = PrimitiveShapes.ShapeOf(mesh, Sizes[2]).TriangleCount;
+            var tiny = PrimitiveShapes.ShapeOf(mesh, Sizes[3]).TriangleCount;
+            Assert.True(full > coarse && coarse >= small && small > tiny, $"{mesh}: {full}, {coarse}, {small}, {tiny} faces");
         }
+        Assert.True(PrimitiveShapes.ShapeOf(PrimitiveMesh.Sphere, Sizes[2]).TriangleCount < PrimitiveShapes.ShapeOf(PrimitiveMesh.Sphere, Sizes[1]).TriangleCount);
         Assert.Equal(PrimitiveShapes.ShapeOf(PrimitiveMesh.Cube).TriangleCount, PrimitiveShapes.ShapeOf(PrimitiveMesh.Cube, 1f).TriangleCount);
     }
 

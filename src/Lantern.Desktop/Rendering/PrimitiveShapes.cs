@@ -16,11 +16,15 @@ public static class PrimitiveShapes
 
     // Below these sizes on screen (pixels across) fewer facets look the same and cost much less.
     public const float CoarseBelowPixels = 24f;
+    public const float SmallBelowPixels = 15f;
     public const float TinyBelowPixels = 8f;
 
-    // Small balls are the most common part in a battle (heads, shoulder pads, lanterns, shots), and
-    // at that size five sides read as round as six.
-    private static readonly Shape[][] Levels = [Build(Slices, Slices, Stacks), Build(6, 5, Stacks), Build(4, 4, 2)];
+    // Small balls are the most common part in a battle (heads, shoulder pads, lanterns, shots): at
+    // that size five sides read as round as six, and the underside, which the camera above barely
+    // sees and bodies hide, is a single fan. Shoulder pads, lanterns and shots are smaller still,
+    // and four sides do there.
+    private static readonly Shape[][] Levels =
+        [Build(Slices, Slices, Stacks), Build(6, 5, Stacks, domed: true), Build(6, 4, Stacks, domed: true), Build(4, 4, 2)];
 
     /// <summary>The full-detail triangles of a primitive.</summary>
     public static ReadOnlySpan<Vector3> Of(PrimitiveMesh mesh) => Levels[0][(int)mesh].Triangles;
@@ -30,13 +34,13 @@ public static class PrimitiveShapes
 
     /// <summary>The shape of a primitive drawn <paramref name="pixels"/> across on screen.</summary>
     public static Shape ShapeOf(PrimitiveMesh mesh, float pixels) =>
-        Levels[pixels >= CoarseBelowPixels ? 0 : pixels >= TinyBelowPixels ? 1 : 2][(int)mesh];
+        Levels[pixels >= CoarseBelowPixels ? 0 : pixels >= SmallBelowPixels ? 1 : pixels >= TinyBelowPixels ? 2 : 3][(int)mesh];
 
-    private static Shape[] Build(int slices, int sphereSlices, int stacks)
+    private static Shape[] Build(int slices, int sphereSlices, int stacks, bool domed = false)
     {
         var all = new Vector3[Enum.GetValues<PrimitiveMesh>().Length][];
         all[(int)PrimitiveMesh.Cube] = Cube();
-        all[(int)PrimitiveMesh.Sphere] = Sphere(sphereSlices, stacks);
+        all[(int)PrimitiveMesh.Sphere] = domed ? Dome(sphereSlices, stacks) : Sphere(sphereSlices, stacks);
         all[(int)PrimitiveMesh.Cylinder] = Cylinder(slices);
         all[(int)PrimitiveMesh.Capsule] = Capsule(slices, stacks);
         all[(int)PrimitiveMesh.Cone] = Cone(slices);
@@ -98,6 +102,18 @@ public static class PrimitiveShapes
         var a = MathF.PI * i / stacks;
         return (-MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f);
     });
+
+    // The upper half of a ball of that many stacks on a cone down to the lowest point.
+    private static Vector3[] Dome(int slices, int stacks)
+    {
+        var half = stacks / 2;
+        return Revolve(slices, half + 1, i =>
+        {
+            if (i == 0) return (-0.5f, 0f);
+            var a = MathF.PI * (half + i - 1) / stacks;
+            return (-MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f);
+        });
+    }
 
     private static Vector3[] Capsule(int slices, int stacks)
     {

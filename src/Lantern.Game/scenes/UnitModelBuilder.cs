@@ -168,8 +168,9 @@ internal static class UnitModelBuilder
     }
 
     // Segments of the figures 1 to 8 on a seven-segment face: top, upper right, lower right, bottom,
-    // lower left, upper left, middle.
-    private static readonly string[] Segments = ["bc", "abged", "abgcd", "fgbc", "afgcd", "afgecd", "abc", "abcdefg"];
+    // lower left, upper left, middle; r and l are the whole right and left sides, one stroke where
+    // two would overlap, which draws the same with fewer faces.
+    private static readonly string[] Segments = ["r", "abged", "agrd", "fgr", "afgcd", "aglcd", "ar", "adgrl"];
 
     private const float FigureWidth = 0.26f;
     private const float FigureHeight = 0.4f;
@@ -202,6 +203,7 @@ internal static class UnitModelBuilder
         const float w = FigureWidth, h = FigureHeight, t = Stroke;
         var across = new Vector3(w + t, t, 0.04f);
         var down = new Vector3(t, h * 0.5f + t, 0.04f);
+        var side = new Vector3(t, h + t, 0.04f);
         return s switch
         {
             'a' => (new Vector3(0, h * 0.5f, 0), across),
@@ -210,6 +212,8 @@ internal static class UnitModelBuilder
             'b' => (new Vector3(w * 0.5f, h * 0.25f, 0), down),
             'c' => (new Vector3(w * 0.5f, -h * 0.25f, 0), down),
             'e' => (new Vector3(-w * 0.5f, -h * 0.25f, 0), down),
+            'r' => (new Vector3(w * 0.5f, 0, 0), side),
+            'l' => (new Vector3(-w * 0.5f, 0, 0), side),
             _ => (new Vector3(-w * 0.5f, h * 0.25f, 0), down),
         };
     }
