@@ -14,6 +14,8 @@ public sealed class MergeHints : Behaviour
 
     private readonly Character?[] _units = new Character?[15];
     private bool _fight;
+    // Nothing merges during a fight: once every hint is put away there is nothing left to change.
+    private bool _putAway;
 
     protected override void OnEnable() => EventSystemManager.OnUiFightButtonTapped += OnFight;
 
@@ -26,7 +28,7 @@ public sealed class MergeHints : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (spawner is null) return;
+        if (spawner is null || _putAway) return;
         var tiles = spawner.tiles;
         Character? held = null;
         var n = Math.Min(tiles.Count, _units.Length);
@@ -51,6 +53,7 @@ public sealed class MergeHints : Behaviour
                     marked = _units[j] is { } other && CanMerge(unit, other);
             hint.Show(glowing, marked);
         }
+        _putAway = _fight;
     }
 
     private static Character? UnitOn(Transform tile)
