@@ -42,8 +42,9 @@ public sealed class EnemiesCalculator
                 proxyEnemyData.IncrementRandomElement(1);
                 return;
             }
+            // Each run of losses eases the wave further, so a wall a streak raised is soon behind.
             factor = 0.5f;
-            if (l > random.Range(2, 5)) factor = l > random.Range(4, 10) ? 0.35f : 0.6f;
+            if (l > random.Range(2, 5)) factor = l > random.Range(4, 10) ? 0.25f : 0.35f;
         }
         proxyEnemyData.statsMultiplier = factor;
     }

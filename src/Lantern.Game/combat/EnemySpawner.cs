@@ -16,6 +16,7 @@ public sealed class EnemySpawner : Behaviour
 
     public List<LevelEnemyData> levelData = new();
     public int levelsPerStep = 1;
+    public int maxGrowthSteps = int.MaxValue;
     public LevelEnemyData proxyEnemyData = new();
     public GridManager? gridManager;
     public List<GameObject?> armedEnemyPrefabs = new();
@@ -63,7 +64,7 @@ public sealed class EnemySpawner : Behaviour
     {
         if (levelIndex < 0 || levelData.Count == 0) return null;
         if (levelIndex < levelData.Count) return levelData[levelIndex].GetGridData();
-        return FormationGrowth.Beyond(levelData[^1], levelData.Count - 1, levelsPerStep, levelIndex);
+        return FormationGrowth.Beyond(levelData[^1], levelData.Count - 1, levelsPerStep, levelIndex, maxGrowthSteps);
     }
 
     /// <summary>Codes this level's wave has grown over its designed wave, as the save records it.</summary>

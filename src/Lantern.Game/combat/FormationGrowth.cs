@@ -20,12 +20,17 @@ public static class FormationGrowth
     /// <summary>How many growth steps past the designed levels one shape of the armed rows lasts.</summary>
     public const int StepsPerShape = 2;
 
-    public static int[,] Beyond(LevelEnemyData last, int lastIndex, int levelsPerStep, int levelIndex)
+    /// <summary>
+    /// The wave of <paramref name="levelIndex"/>; it stops growing after <paramref name="maxSteps"/> steps, where a
+    /// full board of the player's strongest units still wins, and from then on only changes its shape.
+    /// </summary>
+    public static int[,] Beyond(LevelEnemyData last, int lastIndex, int levelsPerStep, int levelIndex, int maxSteps = int.MaxValue)
     {
         var grid = last.GetGridData();
         var steps = Steps(Math.Max(0, levelIndex - lastIndex), Math.Max(1, levelsPerStep));
+        var growth = Math.Min(steps, Math.Max(0, maxSteps));
         var row = 0;
-        for (var s = 0; s < steps; s++)
+        for (var s = 0; s < growth; s++)
         {
             var grown = false;
             for (var tries = 0; tries < 3 && !grown; tries++)

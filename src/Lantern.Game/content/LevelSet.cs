@@ -7,16 +7,20 @@ public sealed class LevelSet
 {
     private readonly LevelEnemyData[] _levels;
 
-    public LevelSet(IReadOnlyList<LevelEnemyData> levels, int levelsPerStep)
+    public LevelSet(IReadOnlyList<LevelEnemyData> levels, int levelsPerStep, int maxSteps = int.MaxValue)
     {
         _levels = [.. levels];
         LevelsPerStep = levelsPerStep;
+        MaxSteps = maxSteps;
     }
 
     public int Count => _levels.Length;
 
     /// <summary>Beyond the designed levels one enemy cell grows by one code every this many levels.</summary>
     public int LevelsPerStep { get; }
+
+    /// <summary>The growth steps after which the waves only change their shape; unlimited unless the file sets it.</summary>
+    public int MaxSteps { get; }
 
     /// <summary>Fresh records of every designed level, in level order, so a fight can never edit the set.</summary>
     public List<LevelEnemyData> Build()

@@ -4,11 +4,12 @@ using Lantern.Game.Combat;
 namespace Lantern.Game.Content;
 
 /// <summary>
-/// Reads the designed levels: <c>{"growth": {"levelsPerStep": n}, "levels": [{"row1": [5 codes], "row2": …, "row3": …}, …]}</c>.
+/// Reads the designed levels: <c>{"growth": {"levelsPerStep": n, "maxSteps": m}, "levels": [{"row1": [5 codes], "row2": …, "row3": …}, …]}</c>.
 /// Codes: -1 empty, 0–7 armed level code + 1, 8–15 melee level code − 7. A cell of −2 to −8 is
 /// empty too, but a win streak's growth of the front row raises it towards −1 first, so a designer
 /// can keep a gentle level gentle after a win (the first levels teach the game). A file the game cannot
 /// play stops here, naming the level and the field, rather than showing up as a strange fight.
+/// "maxSteps" may be left out: the waves past the designed levels then grow without end.
 /// </summary>
 public static class LevelsFile
 {
@@ -18,7 +19,7 @@ public static class LevelsFile
     private const int MaxCode = 15;
     private static readonly string[] RowNames = ["row1", "row2", "row3"];
     private static readonly string[] RootFields = ["growth", "levels"];
-    private static readonly string[] GrowthFields = ["levelsPerStep"];
+    private static readonly string[] GrowthFields = ["levelsPerStep", "maxSteps"];
 
     // A misspelt field would otherwise be dropped without a word and the level played without it.
     private static void RefuseUnknown(JsonElement obj, string[] known, string source, int? level, string prefix)
@@ -70,12 +71,13 @@ public static class LevelsFile
             if (root.ValueKind != JsonValueKind.Object) throw new LevelsFileException(source, null, "file", "must be an object");
             RefuseUnknown(root, RootFields, source, null, "");
             var levelsPerStep = LevelsPerStep(root, source);
+            var maxSteps = MaxSteps(root.GetProperty("growth"), source);
             if (!root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
                 throw new LevelsFileException(source, null, "levels", "missing or not a list");
             if (levels.GetArrayLength() == 0) throw new LevelsFileException(source, null, "levels", "the list is empty");
             var list = new List<LevelEnemyData>();
             foreach (var level in levels.EnumerateArray()) list.Add(Level(level, list.Count, source));
-            return new LevelSet(list, levelsPerStep);
+            return new LevelSet(list, levelsPerStep, maxSteps);
         }
     }
 
@@ -85,6 +87,14 @@ public static class LevelsFile
         if (growth.ValueKind != JsonValueKind.Object || !growth.TryGetProperty("levelsPerStep", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n < 1)
             throw new LevelsFileException(source, null, "growth.levelsPerStep", "must be a whole number of at least 1");
         RefuseUnknown(growth, GrowthFields, source, null, "growth.");
+        return n;
+    }
+
+    private static int MaxSteps(JsonElement growth, string source)
+    {
+        if (!growth.TryGetProperty("maxSteps", out var v)) return int.MaxValue;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n < 0)
+            throw new LevelsFileException(source, null, "growth.maxSteps", "must be a whole number of at least 0");
         return n;
     }
 

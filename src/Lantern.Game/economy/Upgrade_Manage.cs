@@ -49,7 +49,7 @@ public sealed class Upgrade_Manage : Behaviour
         {
             WriteFirstRun(Pref_Str1, 1f, 1f, 60f);
             WriteFirstRun(Pref_Str2, 1f, 1f, 3f);
-            WriteFirstRun(Pref_Str3, 1f, 1f, 60f);
+            WriteFirstRun(Pref_Str3, 1f, 1f, 30f);
             Prefs.SetInt(PF_UPG_DEFAULT_VALUE, DefaultsWritten);
         }
         CallLater(Check_UPG_Progress_And_Price_TXT, FirstRefreshDelay);

@@ -43,6 +43,7 @@ public static class CombatSceneBuilder
         var spawner = new GameObject("EnemySpawner").AddComponent<EnemySpawner>();
         spawner.levelData = DesignedLevels.Build();
         spawner.levelsPerStep = DesignedLevels.Set.LevelsPerStep;
+        spawner.maxGrowthSteps = DesignedLevels.Set.MaxSteps;
         spawner.proxyEnemyData = DesignedLevels.Working;
         spawner.gridManager = grid;
         spawner.armedEnemyPrefabs = EnemyTemplates.Build(CharacterType.Armed);

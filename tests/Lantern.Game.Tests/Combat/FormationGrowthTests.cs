@@ -90,6 +90,21 @@ public sealed class FormationGrowthTests
     }
 
     [Fact]
+    public void Past_its_last_step_a_wave_grows_no_more_but_keeps_changing_its_shape()
+    {
+        const int maxSteps = 3;
+        var capped = FormationGrowth.Beyond(Last, 4, 1, 4 + maxSteps, maxSteps);
+        var shapes = new HashSet<string>();
+        for (var level = 4 + maxSteps; level < 4 + maxSteps + 8 * FormationGrowth.StepsPerShape; level++)
+        {
+            var grid = FormationGrowth.Beyond(Last, 4, 1, level, maxSteps);
+            Assert.Equal(SortedRanks(capped), SortedRanks(grid));
+            shapes.Add(Shape(grid));
+        }
+        Assert.True(shapes.Count >= 2, "the wave stood in one shape after it stopped growing");
+    }
+
+    [Fact]
     public void A_relaunch_during_a_winning_streak_past_the_designed_levels_keeps_the_level_s_wave()
     {
         var levelIndex = DesignedLevels.Count + 12;

@@ -32,6 +32,8 @@ public sealed class LevelsFileTests
         { File(Level(), $$"""{ "row1": {{Row}}, "row2": {{Empty}}, "row3": {{Empty}}, "multiplier": 2 }"""), 2, "multiplier" },
         { File($$"""{ "row1": {{Row}}, "row2": {{Empty}}, "Row3": {{Empty}}, "row3": {{Empty}} }"""), 1, "Row3" },
         { """{ "growth": { "levelsPerStep": 2, "every": 3 }, "levels": [] }""", null, "growth.every" },
+        { """{ "growth": { "levelsPerStep": 2, "maxSteps": -1 }, "levels": [] }""", null, "growth.maxSteps" },
+        { """{ "growth": { "levelsPerStep": 2, "maxSteps": 1.5 }, "levels": [] }""", null, "growth.maxSteps" },
         { """{ "growth": { "levelsPerStep": 2 }, "levels": [], "version": 1 }""", null, "version" },
     };
 
@@ -53,6 +55,8 @@ public sealed class LevelsFileTests
 
         Assert.Equal(2, set.Count);
         Assert.Equal(2, set.LevelsPerStep);
+        Assert.Equal(int.MaxValue, set.MaxSteps);
+        Assert.Equal(7, LevelsFile.Parse(File(Level()).Replace("\"levelsPerStep\": 2", "\"levelsPerStep\": 2, \"maxSteps\": 7"), "variant.json").MaxSteps);
         Assert.Equal([-3, -3, -3, -3, -3], set.Record(1).row1);
         set.Build()[0].row1[1] = 15;
         Assert.Equal([-1, 8, -1, 0, -1], set.Record(0).row1);

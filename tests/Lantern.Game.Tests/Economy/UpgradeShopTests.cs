@@ -24,7 +24,7 @@ public sealed class UpgradeShopTests
         using var game = Game(0);
         game.Step(10);
 
-        (string Name, float Max)[] records = [("ADD_OBJECT", 60f), ("MERGE_OBJECT", 3f), ("INCOME", 60f)];
+        (string Name, float Max)[] records = [("ADD_OBJECT", 60f), ("MERGE_OBJECT", 3f), ("INCOME", 30f)];
         foreach (var (name, max) in records)
         {
             Assert.Equal(1f, Prefs.GetFloat("UPG_" + name));
@@ -62,16 +62,16 @@ public sealed class UpgradeShopTests
         var shop = Upgrade_Manage.instance!;
 
         game.Click(ShopBuilder.IncomeButtonName);
-        Assert.Equal(1f + 59f / 120f, Prefs.GetFloat("UPG_INCOME"), 5);
+        Assert.Equal(1f + 29f / 120f, Prefs.GetFloat("UPG_INCOME"), 5);
         game.Click(ShopBuilder.IncomeButtonName);
         Assert.Equal(ShopBuilder.BasePrices[2] + 240, shop.Currnet_UPG_Price_3);
         Assert.Equal("LVL 3", GameHarness.TextOf(ShopBuilder.IncomeButtonName + "/Level").Content);
 
         for (var i = 2; i < 120; i++) shop.BT_UPGRADE_Income();
-        Assert.Equal(60f, Prefs.GetFloat("UPG_INCOME"), 3);
+        Assert.Equal(30f, Prefs.GetFloat("UPG_INCOME"), 3);
         var coins = PlayerData.coins;
         shop.BT_UPGRADE_Income();
-        Assert.Equal(60f, Prefs.GetFloat("UPG_INCOME"), 3);
+        Assert.Equal(30f, Prefs.GetFloat("UPG_INCOME"), 3);
         Assert.Equal(coins - (ShopBuilder.BasePrices[2] + 120 * 120), PlayerData.coins);
         Assert.Equal(ShopBuilder.BasePrices[2] + 121 * 120, shop.Currnet_UPG_Price_3);
     }
