@@ -33,6 +33,7 @@ public sealed class RaylibInput : IInputSource
 
     // Enter pressed with Alt is the fullscreen shortcut, never a press of the focused button.
     private bool _enterIsShortcut;
+    private bool _altInPoll;
 
     /// <summary>Whether the window was asked to close at any poll so far.</summary>
     public bool CloseRequested => _closeAsked || Raylib.WindowShouldClose();
@@ -85,6 +86,7 @@ public sealed class RaylibInput : IInputSource
         // A queued press of a key still down here means it was let go and pressed again within the poll.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            if (code is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) _altInPoll = true;
             var key = code < FromRaylib.Length ? FromRaylib[code] : Key.None;
             if (key == Key.None) continue;
             if (_keyDown[(int)key]) NoteKey(key, false);
@@ -92,6 +94,7 @@ public sealed class RaylibInput : IInputSource
         }
         foreach (var k in AllKeys)
             if (k != Key.None && k < Key.PadUp) NoteKey(k, Raylib.IsKeyDown(Map[(int)k]));
+        _altInPoll = false;
         // The window keeps only the last poll's wheel turn.
         _wheel += Raylib.GetMouseWheelMove();
         RecordPad();
@@ -157,7 +160,11 @@ public sealed class RaylibInput : IInputSource
         return asked;
     }
 
-    private static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+    // A starved process reads a whole Alt+Enter, releases included, in one poll: Alt counts as held for
+    // an Enter when it is down or went down earlier in the same poll.
+    private bool AltHeld() => _altInPoll || AltDownNow();
+
+    private static bool AltDownNow() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     /// <summary>The Raylib key for each engine key; <see cref="KeyboardKey.Null"/> where there is none.</summary>
     public static KeyboardKey ToRaylib(Key key) => (int)key < Map.Length ? Map[(int)key] : KeyboardKey.Null;
