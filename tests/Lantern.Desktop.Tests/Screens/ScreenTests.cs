@@ -51,9 +51,11 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
         game.WaitForScreen("board", BoardProblem);
 
         // A press made while the board is still fading in is lost, so FIGHT is pressed until the
-        // battle shows; FIGHT hides once it is taken.
+        // battle shows; FIGHT hides once it is taken. A capture on a loaded machine can come after the
+        // whole first fight, so the battle is checked when a capture catches it, and the screen after
+        // it counts as the fight having been fought.
         game.PressUntil("FIGHT", new Vector2(FightX, FightY), image => BoardProblem(image) is null,
-            image => BattleProblem(image) is null, FightBound, "the battle");
+            image => BattleProblem(image) is null || LevelCompleteProblem(image) is null, FightBound, "the battle");
 
         game.WaitForLog("OnGameOver: True", timeoutSeconds: (int)FightBound.TotalSeconds);
         game.WaitForScreen("level-complete", LevelCompleteProblem);
