@@ -114,7 +114,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
     public void Nothing_is_earned_while_another_window_has_the_focus()
     {
         if (!CanRun("xmessage")) return;
-        WriteLongFight(Data());
+        LongFightSave.Write(Data());
         using var game = new RunningLantern(_display, Data(), "--dev", "--fight");
         Focus(game, game.WindowId);
         var start = game.Pref("userCoins");
@@ -188,20 +188,6 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         var words = line[line.IndexOf("Battle ", StringComparison.Ordinal)..].Split(' ');
         var outcome = $"{words[1]} {words[3]} steps, coins {words[^1]}";
         return (outcome, int.Parse(words[6], System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    // A full board against a full formation, far past the tutorial, so the fight lasts.
-    private static void WriteLongFight(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        var json = new StringBuilder("{\"charList\":[");
-        for (var i = 0; i < 15; i++)
-            json.Append(i == 0 ? "" : ",").Append(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":4,\"type\":{i % 2},\"parentName\":\"{i / 5}.{i % 5}\"}}");
-        const string row = "[3,3,3,3,3]";
-        json.Append($"],\"enemyData\":{{\"increment\":1,\"row1\":{row},\"row2\":{row},\"row3\":{row}}},")
-            .Append("\"consecutiveWins\":0,\"consecutiveLose\":1,\"totalWin\":3,\"totalLose\":1,\"meleeUnlockedChar\":8,\"armedUnlockedChar\":8}");
-        File.WriteAllBytes(Path.Combine(folder, "GameState.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json.ToString())]);
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{ "int": { "Level": 60, "Show_Tutorial_Info": 4 } }""");
     }
 
     private OtherWindow StartOtherWindow()
