@@ -150,6 +150,21 @@ public sealed class GameHarness : TestFixture, IDisposable
 
     public static Button Button(string name) => Find(name).GetComponent<Button>()!;
 
+    /// <summary>The first component of this kind on any object of the scene, active or not.</summary>
+    public T FindAny<T>() where T : Component
+    {
+        foreach (var o in Engine.Scenes.Objects)
+            if (o.GetComponent<T>() is { } c) return c;
+        throw new InvalidOperationException("no " + typeof(T).Name);
+    }
+
+    /// <summary>The object right under the canvas that holds <paramref name="t"/>: a panel, the HUD, the shell's buttons.</summary>
+    public static Transform LayerOf(Transform t)
+    {
+        while (t.Parent is { } p && p.GameObject.GetComponent<Canvas>() is null) t = p;
+        return t;
+    }
+
     public static Text TextOf(string path)
     {
         var parts = path.Split('/', 2);

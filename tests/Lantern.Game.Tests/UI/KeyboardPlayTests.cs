@@ -29,7 +29,7 @@ public sealed class KeyboardPlayTests
         game.Step(2);
     }
 
-    private static PauseMenu Menu(GameHarness game) => FindAny<PauseMenu>(game);
+    private static PauseMenu Menu(GameHarness game) => game.FindAny<PauseMenu>();
 
     private static UiFocus Focus(GameHarness game) => game.Engine.Ui.Focus;
 
@@ -102,14 +102,14 @@ public sealed class KeyboardPlayTests
     {
         using var game = Game();
         game.Step(10);
-        var layer = LayerOf(Open(game, panel).Transform);
+        var layer = GameHarness.LayerOf(Open(game, panel).Transform);
         var seen = new HashSet<Button>();
         for (var i = 0; i < TabLimit; i++)
         {
             Tap(game, Key.Tab);
             var b = Focus(game).FocusedButton;
             Assert.True(b is not null, $"Tab {i + 1} focused no button");
-            Assert.True(LayerOf(b.Transform) == layer, $"Tab reached {b.GameObject.Name} under the {panel} panel");
+            Assert.True(GameHarness.LayerOf(b.Transform) == layer, $"Tab reached {b.GameObject.Name} under the {panel} panel");
             if (!seen.Add(b)) break;
         }
         Assert.NotEmpty(seen);
@@ -271,12 +271,12 @@ public sealed class KeyboardPlayTests
                 Assert.True(opened.ActiveInHierarchy, "the level-complete screen did not open");
                 break;
             case "Settings":
-                var settings = FindAny<Lantern.Game.UI.Settings>(game);
+                var settings = game.FindAny<Lantern.Game.UI.Settings>();
                 settings.Open();
                 opened = settings.GameObject;
                 break;
             default:
-                var gallery = FindAny<UnlockedCharacters>(game);
+                var gallery = game.FindAny<UnlockedCharacters>();
                 gallery.OpenThePanel();
                 opened = gallery.GameObject;
                 break;
@@ -285,16 +285,5 @@ public sealed class KeyboardPlayTests
         return opened;
     }
 
-    private static T FindAny<T>(GameHarness game) where T : Component
-    {
-        foreach (var o in game.Engine.Scenes.Objects)
-            if (o.GetComponent<T>() is { } c) return c;
-        throw new InvalidOperationException("no " + typeof(T).Name);
-    }
 
-    private static Transform LayerOf(Transform t)
-    {
-        while (t.Parent is { } p && p.GameObject.GetComponent<Canvas>() is null) t = p;
-        return t;
-    }
 }

@@ -22,12 +22,12 @@ public sealed class ModalPanelTests
                 opened = GameManager.Instance.Not_Enough_Dialog!;
                 break;
             case "Settings":
-                var settings = FindAny<Lantern.Game.UI.Settings>(game);
+                var settings = game.FindAny<Lantern.Game.UI.Settings>();
                 settings.Open();
                 opened = settings.GameObject;
                 break;
             default:
-                var gallery = FindAny<UnlockedCharacters>(game);
+                var gallery = game.FindAny<UnlockedCharacters>();
                 gallery.OpenThePanel();
                 opened = gallery.GameObject;
                 break;
@@ -36,19 +36,7 @@ public sealed class ModalPanelTests
         return opened;
     }
 
-    private static T FindAny<T>(GameHarness game) where T : Component
-    {
-        foreach (var o in game.Engine.Scenes.Objects)
-            if (o.GetComponent<T>() is { } c) return c;
-        throw new InvalidOperationException("no " + typeof(T).Name);
-    }
 
-    // The object right under the canvas that holds the button: a panel, the HUD, the shell's buttons.
-    private static Transform LayerOf(Transform t)
-    {
-        while (t.Parent is { } p && p.GameObject.GetComponent<Canvas>() is null) t = p;
-        return t;
-    }
 
     [Theory]
     [MemberData(nameof(Panels))]
@@ -56,10 +44,10 @@ public sealed class ModalPanelTests
     {
         using var game = new GameHarness(beforeStart: e => GameHarness.SetCoins(e, 100_000));
         game.Step(2);
-        var layer = LayerOf(Open(game, panel).Transform);
+        var layer = GameHarness.LayerOf(Open(game, panel).Transform);
         var outside = new List<Button>();
         foreach (var o in game.Engine.Scenes.Objects)
-            if (o.ActiveInHierarchy && o.GetComponent<Button>() is { } b && UiSystem.CanvasOf(o) is not null && LayerOf(o.Transform) != layer)
+            if (o.ActiveInHierarchy && o.GetComponent<Button>() is { } b && UiSystem.CanvasOf(o) is not null && GameHarness.LayerOf(o.Transform) != layer)
                 outside.Add(b);
         Assert.NotEmpty(outside);
         var answered = new List<string>();
