@@ -1,8 +1,8 @@
 using System.Collections;
 using Lantern.Engine.Audio;
 using Lantern.Engine.Core;
-using Lantern.Engine.Storage;
 using Lantern.Engine.Platform;
+using Lantern.Engine.Storage;
 using Lantern.Engine.Timing;
 using Lantern.Engine.UI;
 
