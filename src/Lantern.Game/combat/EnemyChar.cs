@@ -1,3 +1,4 @@
+using Lantern.Game.Economy;
 using Lantern.Game.Core;
 
 namespace Lantern.Game.Combat;
@@ -5,8 +6,6 @@ namespace Lantern.Game.Combat;
 /// <summary>An enemy: hunts the player's units, can be scaled by its wave, and pays coins when hit.</summary>
 public class EnemyChar : Character
 {
-    private const string IncomePreference = "UPG_INCOME";
-
     public float SetAttackPowerMultiplier
     {
         set => attackPower *= value;
@@ -64,7 +63,7 @@ public class EnemyChar : Character
         var before = health;
         base.HitCharacter(attackPower);
         var after = health;
-        var income = Prefs.GetFloat(IncomePreference, 0f);
+        var income = UpgradeRecord.Income.Value.Get();
         var amount = (long)((before - after) * 2f * income);
         PlayerData.AddCoins(amount);
         healthBar?.ShowRewardMoney((int)Math.Min(amount, int.MaxValue));
