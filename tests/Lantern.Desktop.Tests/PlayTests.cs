@@ -168,7 +168,7 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
         GameStatics.Reset();
         var engine = new GameEngine(new EngineOptions { RandomSeed = 1 });
         LanternGame.Install(engine, developerMode: false);
-        engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+        StringManager.PF_LEVEL_INDEX.Set(engine.Prefs, levelIndex);
         engine.Start(1);
         engine.Step(10);
         return engine;

@@ -67,8 +67,8 @@ public sealed class SellSpotTests
         {
             GameHarness.SetTutorialStep(e, Tutorial_Manager.StepDragOpen + 1);
             GameHarness.SetCoins(e, 1000);
-            e.Prefs.SetInt(StringManager.PF_PURCHASE_ARMED_PRICE, armedCount);
-            e.Prefs.SetInt(StringManager.PF_PURCHASE_MELEE_PRICE, meleeCount);
+            StringManager.PF_PURCHASE_ARMED_PRICE.Set(e.Prefs, armedCount);
+            StringManager.PF_PURCHASE_MELEE_PRICE.Set(e.Prefs, meleeCount);
         });
         game.Step(10);
         var sold = GameHarness.UnitOn(tile)!;
