@@ -225,7 +225,7 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(game.DataFolder, "prefs.json")));
-            return doc.RootElement.GetProperty("int").TryGetProperty("Level", out var l) ? l.GetInt32() : 0;
+            return doc.RootElement.GetProperty("int").TryGetProperty(StringManager.PF_LEVEL_INDEX.Name, out var l) ? l.GetInt32() : 0;
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return -1; }
     }

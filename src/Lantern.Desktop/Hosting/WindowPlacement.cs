@@ -5,11 +5,11 @@ namespace Lantern.Desktop.Hosting;
 /// <summary>Where the window was and how big, kept in the preferences so the next start looks the same.</summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
 {
-    private static readonly PreferenceKey<int> KeyX = Preference.Int("windowX");
-    private static readonly PreferenceKey<int> KeyY = Preference.Int("windowY");
-    private static readonly PreferenceKey<int> KeyWidth = Preference.Int("windowWidth");
-    private static readonly PreferenceKey<int> KeyHeight = Preference.Int("windowHeight");
-    private static readonly PreferenceKey<bool> KeyFullscreen = Preference.Flag("windowFullscreen");
+    internal static readonly PreferenceKey<int> KeyX = Preference.Int("windowX");
+    internal static readonly PreferenceKey<int> KeyY = Preference.Int("windowY");
+    internal static readonly PreferenceKey<int> KeyWidth = Preference.Int("windowWidth");
+    internal static readonly PreferenceKey<int> KeyHeight = Preference.Int("windowHeight");
+    internal static readonly PreferenceKey<bool> KeyFullscreen = Preference.Flag("windowFullscreen");
 
     /// <summary>The kept placement, or null before the first one was kept.</summary>
     public static WindowPlacement? Read(Preferences prefs)

@@ -45,7 +45,7 @@ public sealed class SellSpotTests
     private static long SavedCoins(GameHarness game)
     {
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataPath, "prefs.json")));
-        return prefs.RootElement.GetProperty("int").GetProperty("userCoins").GetInt64();
+        return prefs.RootElement.GetProperty("int").GetProperty(StringManager.PF_USER_COIN.Name).GetInt64();
     }
 
     public static TheoryData<string, int, int, long> Sales => new()
