@@ -1,6 +1,6 @@
-using Lantern.Game.Sdk.Attribution;
 using System.Collections.Concurrent;
 using System.Text.Json;
+using Lantern.Game.Sdk.Attribution;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Xunit.Abstractions;

@@ -1,5 +1,5 @@
-using Lantern.Game.Economy;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Game.Combat;
 

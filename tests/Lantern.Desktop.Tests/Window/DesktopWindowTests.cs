@@ -1,8 +1,8 @@
-using Lantern.Desktop.Hosting;
-using Lantern.Game.Core;
 using System.Diagnostics;
 using System.Text;
+using Lantern.Desktop.Hosting;
 using Lantern.Desktop.Tests.Screens;
+using Lantern.Game.Core;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests.Window;

@@ -1,4 +1,3 @@
-using Lantern.Game.Economy;
 using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
@@ -7,6 +6,7 @@ using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Game.Tests.Combat;
 

@@ -1,9 +1,9 @@
-using Lantern.Game.Economy;
 using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Rendering;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Game.Tests.Combat;
 

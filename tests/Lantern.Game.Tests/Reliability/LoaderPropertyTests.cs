@@ -1,4 +1,3 @@
-using Lantern.Game.Economy;
 using System.Globalization;
 using System.Text;
 using CsCheck;
@@ -7,6 +6,7 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Logging;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Reliability;
