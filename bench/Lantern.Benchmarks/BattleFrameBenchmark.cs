@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Benchmarks;
 
@@ -32,7 +33,7 @@ public class BattleFrameBenchmark
     private void Setup(float income)
     {
         _battle = new BattleSetup();
-        _battle.Engine.Prefs.SetFloat(BattleSetup.IncomePreference, income);
+        UpgradeRecord.Income.Value.Set(_battle.Engine.Prefs, income);
         PlayerData.AddCoins(Balance - PlayerData.coins);
         _battle.Fight();
         _battle.Engine.Step(60, BattleSetup.Dt);

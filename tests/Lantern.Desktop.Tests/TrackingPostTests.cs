@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using Lantern.Game.Sdk.Attribution;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Xunit.Abstractions;
@@ -91,7 +92,7 @@ public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLife
             Assert.Equal(day3Events, Count(log, "[Attribution service] event ret-day-3"));
             Assert.Equal(0, Count(log, "[Attribution service] event ret-day-1"));
             using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "prefs.json")));
-            Assert.Equal(sessions, prefs.RootElement.GetProperty("int").GetProperty("nbSession").GetInt32());
+            Assert.Equal(sessions, prefs.RootElement.GetProperty("int").GetProperty(KSAttribution.PP_SESSIONS.Name).GetInt32());
             Assert.NotEmpty(_posts);
             foreach (var (_, body) in _posts)
             {

@@ -1,4 +1,6 @@
 using Lantern.Desktop.Tests.Screens;
+using Lantern.Game.Core;
+using Lantern.Game.UI;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests.Window;
@@ -52,14 +54,14 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         var data = Path.Combine(_temp.Path, "data");
         LongFightSave.Write(data, "\"battleSpeed\": 1");
         using var game = new RunningLantern(_display, data, "--dev", "--fight");
-        var start = game.Pref("userCoins");
-        game.Until("coins from the fight", () => game.Pref("userCoins") > start ? "" : null);
+        var start = game.Pref(StringManager.PF_USER_COIN.Name);
+        game.Until("coins from the fight", () => game.Pref(StringManager.PF_USER_COIN.Name) > start ? "" : null);
         Focus(game);
         for (var i = 0; i < SpeedTaps; i++)
         {
             var speed = (i + 1) % 3 + 1;
             Tap(game, speed.ToString(System.Globalization.CultureInfo.InvariantCulture), milliseconds);
-            game.Until($"tap {i + 1}: speed x{speed}", () => game.Pref("battleSpeed") == speed ? "" : null, timeoutSeconds: 10);
+            game.Until($"tap {i + 1}: speed x{speed}", () => game.Pref(BattleSpeed.PF_BATTLE_SPEED.Name) == speed ? "" : null, timeoutSeconds: 10);
         }
     }
 

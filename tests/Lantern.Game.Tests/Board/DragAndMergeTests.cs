@@ -10,7 +10,7 @@ public sealed class DragAndMergeTests
 {
     private static GameHarness Game(int tutorialStep, params string[] units) => new(
         dir => SaveFiles.Write(dir, SaveFiles.Board(units)),
-        e => e.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, tutorialStep));
+        e => Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(e.Prefs, tutorialStep));
 
     public static TheoryData<string, string, string, string, string, bool> Drops => new()
     {

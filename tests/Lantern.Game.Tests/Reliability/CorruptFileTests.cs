@@ -120,8 +120,8 @@ public sealed class CorruptFileTests
                 var what = $"case {i} ({corruptor.LastKind})";
                 Assert.Equal(backup, File.ReadAllBytes(SafeFile.BackupPath(path)));
                 if (File.Exists(path)) Assert.Equal(damaged, File.ReadAllBytes(path));
-                else Assert.True(backupLevel == prefs.GetInt("Level", -1), $"{what}: the backup was not used");
-                if (i % 50 == 0) Assert.True(level == prefs.GetInt("Level", -1), $"{what}: a good file was not read");
+                else Assert.True(backupLevel == prefs.GetInt(StringManager.PF_LEVEL_INDEX.Name, -1), $"{what}: the backup was not used");
+                if (i % 50 == 0) Assert.True(level == prefs.GetInt(StringManager.PF_LEVEL_INDEX.Name, -1), $"{what}: a good file was not read");
                 foreach (var aside in Directory.GetFiles(folder, "prefs.json.corrupt-*")) File.Delete(aside);
             }
         }

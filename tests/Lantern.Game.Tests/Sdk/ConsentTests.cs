@@ -100,8 +100,8 @@ public sealed class ConsentTests
         {
             // Assumed for this run only: nothing says the player answered.
             Assert.True(KSTrackingAutorization.HasFullConsent);
-            Assert.False(Prefs.HasKey(KSTrackingAutorization.PP_GDPR_ANSWERED));
-            Assert.False(Prefs.HasKey(KSTrackingAutorization.PP_GDPR_CONSENT));
+            Assert.False(KSTrackingAutorization.PP_GDPR_ANSWERED.IsSet());
+            Assert.False(KSTrackingAutorization.PP_GDPR_CONSENT.IsSet());
         }
         Assert.Equal(lookupFailed, h.Logged("An error happened when trying to get country code : "));
         Assert.Equal(geo == Geo.NotConfigured, h.Logged("Country lookup skipped: no geolocation service is configured"));
@@ -186,8 +186,8 @@ public sealed class ConsentTests
         gdpr.PlayButton.Click();
 
         Assert.False(gdpr.GPDR!.ActiveSelf);
-        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_ANSWERED));
-        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT));
+        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_ANSWERED.Name));
+        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT.Name));
         Assert.Equal(["attribution", "analytics", "consent", "att True", "gdpr", "consent settled", "ads"], flow.Steps);
 
         flow.Steps.Clear();
@@ -210,8 +210,8 @@ public sealed class ConsentTests
         var flow = new Flow();
         using var h = Harness(server, Geo.France, flow);
         var stored = new Preferences(h.DataPath);
-        stored.SetInt(KSTrackingAutorization.PP_GDPR_ANSWERED, answered);
-        stored.SetInt(KSTrackingAutorization.PP_GDPR_CONSENT, consent);
+        stored.SetInt(KSTrackingAutorization.PP_GDPR_ANSWERED.Name, answered);
+        stored.SetInt(KSTrackingAutorization.PP_GDPR_CONSENT.Name, consent);
         stored.Flush();
         h.Start();
         h.Pump(() => flow.Steps.Contains("gdpr"), "country lookup");

@@ -23,7 +23,7 @@ public sealed class BoardReadabilityTests
         prepare: dir => SaveFiles.Write(dir, SaveFiles.Board(units)),
         beforeStart: e =>
         {
-            e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+            StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex);
             GameHarness.SetTutorialStep(e, 4);
         });
 

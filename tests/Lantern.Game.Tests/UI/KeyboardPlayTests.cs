@@ -43,9 +43,9 @@ public sealed class KeyboardPlayTests
     [InlineData(Key.Space, "fight")]
     [InlineData(Key.A, "Armed")]
     [InlineData(Key.M, "Melee")]
-    [InlineData(Key.U, "UPG_ADD_OBJECT_SLOT")]
+    [InlineData(Key.U, "add unit upgrade")]
     [InlineData(Key.G, "Armed2")]
-    [InlineData(Key.I, "UPG_INCOME_SLOT")]
+    [InlineData(Key.I, "income upgrade")]
     public void A_letter_or_space_presses_its_hud_button(Key key, string effect)
     {
         using var game = Game();
@@ -63,7 +63,9 @@ public sealed class KeyboardPlayTests
         "fight" => GameManager.Instance!.gamePlay ? 1 : 0,
         "Armed" or "Melee" => Units(effect),
         "Armed2" => Count(GameHarness.Board(), effect),
-        _ => Prefs.GetInt(effect, 0),
+        "add unit upgrade" => UpgradeRecord.AddObject.Slot.Get(),
+        "income upgrade" => UpgradeRecord.Income.Slot.Get(),
+        _ => throw new ArgumentException(effect),
     };
 
     [Fact]
