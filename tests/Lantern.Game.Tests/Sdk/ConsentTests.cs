@@ -144,7 +144,7 @@ public sealed class ConsentTests
         PressWithKeys(h, gdpr.PlayButton!);
 
         Assert.False(gdpr.GPDR!.ActiveSelf);
-        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT));
+        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT.Name));
     }
 
     // Tab round to the button, then Enter, as a player without a mouse does.
