@@ -1,4 +1,3 @@
-using Lantern.Engine.Storage;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
 using Lantern.Game.Tests.Harness;
