@@ -105,6 +105,21 @@ public sealed class DragAndMergeTests
     }
 
     [Fact]
+    public void A_unit_template_without_a_level_fails_as_a_null_reference()
+    {
+        using var game = Game(4, "Armed1@0.0");
+        game.Step(20);
+        var spawner = CharacterSpawner.instance!;
+        var template = spawner.armedCharPrefabs[0];
+        var pool = new Queue<Lantern.Game.Combat.Character>();
+        var level = template.level;
+        template.level = CharacterLevel.LevelNone;
+
+        Assert.Throws<NullReferenceException>(() => spawner.GetNewCharacter(template, pool));
+        template.level = level;
+    }
+
+    [Fact]
     public void Dragging_lights_a_free_tile_only_while_over_it_and_keeps_the_unit_inside_the_play_area()
     {
         using var game = Game(4, "Armed1@1.1");
