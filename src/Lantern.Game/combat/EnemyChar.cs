@@ -23,6 +23,12 @@ public class EnemyChar : Character
         }
     }
 
+    /// <summary>Enemies stand as built: the lean is for the player's units on their tiles.</summary>
+    protected override void PoseModel(Transform model) { }
+
+    /// <summary>Enemies are not the board's to pool, nor on the player's list.</summary>
+    protected override void ReturnToSpawner() { }
+
     public override void OnDisableVirtual()
     {
         EventSystemManager.OnUiFightButtonTapped -= OnFightStarts;

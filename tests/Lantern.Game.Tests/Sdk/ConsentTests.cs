@@ -133,6 +133,35 @@ public sealed class ConsentTests
     }
 
     [Fact]
+    public async Task The_panel_is_answered_with_keys_alone()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        using var h = Harness(server, Geo.France, new Flow()).Start();
+        h.Pump(() => KSGDPR.Instance.GPDR!.ActiveSelf, "panel");
+        var gdpr = KSGDPR.Instance;
+        foreach (var toggle in gdpr.Toggles) PressWithKeys(h, toggle.Button);
+        Assert.All(gdpr.Toggles, t => Assert.True(t.IsOn));
+        PressWithKeys(h, gdpr.PlayButton!);
+
+        Assert.False(gdpr.GPDR!.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT));
+    }
+
+    // Tab round to the button, then Enter, as a player without a mouse does.
+    private static void PressWithKeys(SdkHarness h, Button button)
+    {
+        for (var i = 0; i < 30 && h.Engine.Ui.Focus.FocusedButton != button; i++) Tap(h, Lantern.Engine.Input.Key.Tab);
+        Assert.Same(button, h.Engine.Ui.Focus.FocusedButton);
+        Tap(h, Lantern.Engine.Input.Key.Enter);
+    }
+
+    private static void Tap(SdkHarness h, Lantern.Engine.Input.Key key)
+    {
+        h.Input.Tap(key);
+        h.Run(2f / 60f);
+    }
+
+    [Fact]
     public async Task First_start_in_France_waits_for_three_ticks_and_play_then_the_second_start_asks_nothing()
     {
         await using var server = await LoopbackServer.StartAsync();

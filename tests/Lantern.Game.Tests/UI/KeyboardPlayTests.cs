@@ -103,17 +103,36 @@ public sealed class KeyboardPlayTests
         using var game = Game();
         game.Step(10);
         var layer = GameHarness.LayerOf(Open(game, panel).Transform);
-        var seen = new HashSet<Button>();
+        var seen = new HashSet<Component>();
         for (var i = 0; i < TabLimit; i++)
         {
             Tap(game, Key.Tab);
-            var b = Focus(game).FocusedButton;
-            Assert.True(b is not null, $"Tab {i + 1} focused no button");
+            var b = Focus(game).FocusedItem;
+            Assert.True(b is not null, $"Tab {i + 1} focused nothing on the panel");
             Assert.True(GameHarness.LayerOf(b.Transform) == layer, $"Tab reached {b.GameObject.Name} under the {panel} panel");
             if (!seen.Add(b)) break;
         }
         Assert.NotEmpty(seen);
         Assert.True(Focus(game).TryGetRing(out var ring) && ring.Size.X > 0f);
+    }
+
+    [Fact]
+    public void Shift_tab_and_enter_open_the_privacy_link_of_the_settings_panel()
+    {
+        using var game = Game();
+        game.Step(10);
+        var link = FindIn<HyperlinksTMP>(Open(game, "Settings"));
+        game.Input.HoldKey(Key.LeftShift);
+        for (var i = 0; i < TabLimit && Focus(game).FocusedItem != link; i++) Tap(game, Key.Tab);
+        game.Input.ReleaseKey(Key.LeftShift);
+        Assert.Same(link, Focus(game).FocusedItem);
+        Assert.True(Focus(game).TryGetRing(out var ring) && ring.Size.X > 0f);
+
+        var opened = game.Engine.Platform.Headless.OpenedUrls;
+        var before = opened.Count;
+        Tap(game, Key.Enter);
+        Assert.Equal(before + 1, opened.Count);
+        Assert.EndsWith("/privacy", opened[^1], StringComparison.Ordinal);
     }
 
     [Fact]
