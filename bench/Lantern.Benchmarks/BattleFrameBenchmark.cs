@@ -12,7 +12,7 @@ namespace Lantern.Benchmarks;
 /// the preferences file, written twice a second here while the coins change.
 /// </summary>
 [MemoryDiagnoser]
-public class BattleFrameBenchmark
+public class BattleFrameBenchmark : IDisposable
 {
     // A balance some levels in: the coin label is in its millions range and changes seldom.
     private const int Balance = 5_000_000;
@@ -64,5 +64,5 @@ public class BattleFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _battle.Dispose();
+    public void Dispose() => _battle.Dispose();
 }

@@ -1,6 +1,5 @@
 using System.Text;
 using Lantern.Engine;
-using Lantern.Engine.Core;
 using Lantern.Game;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;

@@ -12,7 +12,7 @@ namespace Lantern.Benchmarks;
 /// crosses a digit boundary every other write, so the file's length keeps changing.
 /// </summary>
 [MemoryDiagnoser]
-public class PreferencesWriteBenchmark
+public class PreferencesWriteBenchmark : IDisposable
 {
     private string _folder = null!;
     private FileWriter _writer = null!;
@@ -50,8 +50,9 @@ public class PreferencesWriteBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        _prefs.Dispose();
         _writer.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

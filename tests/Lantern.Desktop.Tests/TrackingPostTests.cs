@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Lantern.Desktop.Tests;
 
 /// <summary>The real program's tracking posts, with the endpoint set to a bare loopback host.</summary>
-public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLifetime
+public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLifetime, IDisposable
 {
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
@@ -37,8 +37,9 @@ public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLife
     public async Task DisposeAsync()
     {
         await _app.DisposeAsync();
-        _temp.Dispose();
     }
+
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void Posts_go_to_the_fixed_path_of_the_host_and_carry_the_programs_version()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lantern.Engine.Core;
 using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;

@@ -148,6 +148,14 @@ public static class SafeFile
     public static byte[]? TryReadRegular(string path, int maxBytes) =>
         TryReadBytes(path, maxBytes, out var data) == ReadState.Read ? data : null;
 
+    /// <summary>As above; <paramref name="found"/> tells a file that is not there from one that could not be taken.</summary>
+    public static byte[]? TryReadRegular(string path, int maxBytes, out bool found)
+    {
+        var state = TryReadBytes(path, maxBytes, out var data);
+        found = state != ReadState.Missing;
+        return state == ReadState.Read ? data : null;
+    }
+
     private enum ReadState { Missing, Read, TooBig, Unreadable }
 
     private static ReadState TryReadBytes(string path, int maxBytes, out byte[]? data)

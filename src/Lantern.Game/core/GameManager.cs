@@ -123,7 +123,10 @@ public sealed class GameManager : Behaviour
 
     public void SaveGameState() => m_SaveLoadManager?.SaveGameState(Characters);
 
+    // The end-of-battle routines pass a flag that changes nothing: both saves write the same record.
+#pragma warning disable IDE0060
     public void SaveGameState(bool fullData)
+#pragma warning restore IDE0060
     {
         if (m_SaveLoadManager is null) return;
         if (levelData is null) m_SaveLoadManager.SaveFinalDataToFile();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Lantern.Desktop.Hosting;
 using Lantern.Desktop.Tests.Screens;
 using Lantern.Game.Core;
@@ -13,8 +12,6 @@ namespace Lantern.Desktop.Tests.Window;
 /// </summary>
 public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
 {
-    private const string ScreenSize = "1280x1400";
-
     private readonly PlayDisplay _display;
     private readonly ITestOutputHelper _output;
     private readonly TempFolder _temp = new();

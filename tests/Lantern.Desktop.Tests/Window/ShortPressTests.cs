@@ -40,7 +40,7 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         {
             var line = i % 2 == 0 ? "Pause panel opened" : "Pause panel closed";
             var before = game.Count(line);
-            Tap(game, "Escape", milliseconds);
+            Tap("Escape", milliseconds);
             game.Until($"tap {i + 1}: \"{line}\"", () => game.Count(line) > before ? "" : null, timeoutSeconds: 10);
         }
     }
@@ -60,7 +60,7 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         for (var i = 0; i < SpeedTaps; i++)
         {
             var speed = (i + 1) % 3 + 1;
-            Tap(game, speed.ToString(System.Globalization.CultureInfo.InvariantCulture), milliseconds);
+            Tap(speed.ToString(System.Globalization.CultureInfo.InvariantCulture), milliseconds);
             game.Until($"tap {i + 1}: speed x{speed}", () => game.Pref(BattleSpeed.PF_BATTLE_SPEED.Name) == speed ? "" : null, timeoutSeconds: 10);
         }
     }
@@ -68,7 +68,7 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
     // Once: moving the focus between taps would send the window focus changes of its own among the keys.
     private void Focus(RunningLantern game) => _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
 
-    private void Tap(RunningLantern game, string key, int milliseconds)
+    private void Tap(string key, int milliseconds)
     {
         // One xdotool run, so the press lasts as long as asked and not the start of another process.
         var seconds = (milliseconds / 1000.0).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lantern.Engine.Core;
 using Lantern.Game.Board;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;

@@ -1,7 +1,4 @@
-using Lantern.Engine;
-using Lantern.Engine.Core;
 using Lantern.Game.Core;
-using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Xunit.Abstractions;

@@ -1,5 +1,3 @@
-using Lantern.Engine;
-using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Sdk.Analytics;

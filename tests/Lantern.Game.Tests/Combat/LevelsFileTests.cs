@@ -1,4 +1,3 @@
-using Lantern.Game.Combat;
 using Lantern.Game.Content;
 using Lantern.Game.Core;
 

@@ -1,4 +1,3 @@
-using Lantern.Engine.Storage;
 using Lantern.Game.Economy;
 using Lantern.Game.Tests.Combat;
 

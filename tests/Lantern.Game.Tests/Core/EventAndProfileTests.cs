@@ -1,7 +1,6 @@
 using Lantern.Engine;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
-using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Core;
 
@@ -15,7 +14,11 @@ public sealed class EventAndProfileTests : IDisposable
         _engine = new GameEngine();
     }
 
-    public void Dispose() => GameStatics.Reset();
+    public void Dispose()
+    {
+        _engine.Dispose();
+        GameStatics.Reset();
+    }
 
     private sealed class Listener(List<string> calls, string id)
     {

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Lantern.Engine.Core;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;

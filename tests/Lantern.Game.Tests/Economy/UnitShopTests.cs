@@ -1,6 +1,5 @@
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
-using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;

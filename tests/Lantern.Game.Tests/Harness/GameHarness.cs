@@ -7,7 +7,6 @@ using Lantern.Engine.Rendering;
 using Lantern.Engine.UI;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
-using Lantern.Game.Scenes;
 using Lantern.Game.UI;
 using Lantern.Testing;
 

@@ -1,5 +1,3 @@
-using Lantern.Engine.Storage;
-using Lantern.Game.Platform;
 using Lantern.Game.Sdk.Ads;
 using Lantern.Game.Sdk.Attribution;
 

@@ -1,4 +1,3 @@
-using Lantern.Engine.Core;
 using Lantern.Engine.Storage;
 using Lantern.Game.Board;
 using Lantern.Game.Core;

@@ -1,7 +1,6 @@
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
-using Lantern.Engine.Storage;
 using Lantern.Engine.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
