@@ -8,11 +8,12 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using HttpRequest = Lantern.Engine.Platform.HttpRequest;
 using HttpResponse = Lantern.Engine.Platform.HttpResponse;
+using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests;
 
 /// <summary>Requests against a real server on the loopback address.</summary>
-[Collection(GlobalStateCollection.Name)]
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed class DesktopHttpTests : IAsyncLifetime
 {
     // The slow page answers only when the test is over, so a time-out never races it.
