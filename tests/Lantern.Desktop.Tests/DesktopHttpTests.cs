@@ -2,13 +2,13 @@ using Lantern.Desktop.Platform;
 using Lantern.Engine;
 using Lantern.Engine.Logging;
 using Lantern.Engine.Platform;
+using Lantern.Testing;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using HttpRequest = Lantern.Engine.Platform.HttpRequest;
 using HttpResponse = Lantern.Engine.Platform.HttpResponse;
-using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests;
 

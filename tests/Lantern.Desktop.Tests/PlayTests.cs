@@ -11,8 +11,8 @@ using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.UI;
-using Xunit.Abstractions;
 using Lantern.Testing;
+using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests;
 

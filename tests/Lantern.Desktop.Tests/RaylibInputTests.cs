@@ -1,7 +1,7 @@
 using Lantern.Desktop.Input;
 using Lantern.Engine.Input;
-using Raylib_cs;
 using Lantern.Testing;
+using Raylib_cs;
 
 namespace Lantern.Desktop.Tests;
 
