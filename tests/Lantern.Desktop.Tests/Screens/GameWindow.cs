@@ -321,6 +321,9 @@ public sealed class GameWindow : IDisposable
         return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"), Field("Width"), Field("Height"));
     }
 
+    /// <summary>Resizes the window as a user dragging its border does; what the game made of it is for the caller to wait for.</summary>
+    public void Resize(int width, int height) => _display.Tool("xdotool", "windowsize", WindowId, Text(width), Text(height));
+
     /// <summary>Asks the program to stop as a desktop does (SIGTERM) and returns its exit code.</summary>
     public int Stop()
     {

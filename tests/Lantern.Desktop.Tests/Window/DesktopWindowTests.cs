@@ -79,7 +79,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         using (var first = new GameWindow(_display, Data()))
         {
             first.WaitForLog("Loading scene");
-            _display.Tool("xdotool", "windowsize", first.WindowId, "600", "1066");
+            first.Resize(600, 1066);
             first.WaitForLog("Window size 600x1066");
             first.Key("F11", "Fullscreen on");
             first.Until("the window covering the screen", () => first.Geometry() is (0, 0, 1280, 1400) ? "" : null);
@@ -101,7 +101,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         using (var first = new GameWindow(_display, Data()))
         {
             first.WaitForLog("Loading scene");
-            _display.Tool("xdotool", "windowsize", first.WindowId, "700", "1100");
+            first.Resize(700, 1100);
             first.WaitForLog("Window size 700x1100");
             Assert.Equal(0, first.Stop());
             Assert.Contains("Window kept as 700x1100", first.ReadLog());
