@@ -1,6 +1,7 @@
 using Lantern.Desktop.Platform;
 using Lantern.Engine;
 using Lantern.Engine.Logging;
+using Lantern.Testing;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using HttpRequest = Lantern.Engine.Platform.HttpRequest;
@@ -9,7 +10,7 @@ using HttpResponse = Lantern.Engine.Platform.HttpResponse;
 namespace Lantern.Desktop.Tests;
 
 /// <summary>Requests against a real server on the loopback address.</summary>
-[Collection(GlobalStateCollection.Name)]
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed class DesktopHttpTests : IAsyncLifetime, IDisposable
 {
     // The slow page answers only when the test is over, so a time-out never races it.

@@ -4,12 +4,13 @@ using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests;
 
-[Collection(GlobalStateCollection.Name)]
-public sealed class FileLogTests
+[Collection(GlobalStateCollection.Name), CheckLog]
+public sealed class FileLogTests : TestFixture
 {
     [Fact]
     public void Lines_are_appended_with_level_and_only_problems_go_to_stderr()
     {
+        ExpectLog("save failed");
         using var dir = new TempFolder();
         var stderr = new StringWriter();
         using (new FileLog(dir.Path, stderr)) Log.Info("first start");
@@ -45,6 +46,7 @@ public sealed class FileLogTests
     [Fact]
     public void An_unusable_folder_logs_to_stderr_only()
     {
+        ExpectLog("still heard");
         using var dir = new TempFolder();
         var blocker = Path.Combine(dir.Path, "not-a-folder");
         File.WriteAllText(blocker, "");

@@ -1,4 +1,5 @@
 using Lantern.Desktop.Platform;
+using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests;
 
@@ -7,7 +8,7 @@ namespace Lantern.Desktop.Tests;
 /// would inherit: it runs alone.
 /// </summary>
 [CollectionDefinition(nameof(LinkEnvironmentTests), DisableParallelization = true)]
-[Collection(nameof(LinkEnvironmentTests))]
+[Collection(nameof(LinkEnvironmentTests)), CheckLog]
 public sealed class LinkEnvironmentTests
 {
     [Fact]

@@ -1,8 +1,9 @@
 using Lantern.Desktop.Platform;
+using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests;
 
-[Collection(GlobalStateCollection.Name)]
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed class PlatformServiceTests
 {
     [Fact]

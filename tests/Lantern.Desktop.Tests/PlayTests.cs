@@ -10,6 +10,8 @@ using Lantern.Game;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
+using Lantern.Game.UI;
+using Lantern.Testing;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests;
@@ -21,7 +23,7 @@ namespace Lantern.Desktop.Tests;
 /// the same scene (canvas 1080 × 1920, window 540 × 960). Each press waits until what it presses
 /// is on screen.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
 {
     private const float WindowScale = 0.5f;
@@ -60,8 +62,12 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
         var layout = Twin();
         // An interstitial after "No, thanks" would cover the board whenever a demo ad happened to be
         // loaded; the ad screens have their own test, this one is about play.
-        using var game = new GameWindow(_display, _temp.Path, Path.Combine(_temp.Path, "captures"),
-            new Dictionary<string, string> { ["LANTERN_DEMO_ADS"] = "0" });
+        var data = Path.Combine(_temp.Path, "data");
+        Directory.CreateDirectory(data);
+        // Only the fights' outcomes are checked here, so they are played at x3, as a player may.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "int": { "{{BattleSpeed.PF_BATTLE_SPEED}}": {{BattleSpeed.MaxSpeed}} } }""");
+        using var game = new GameWindow(_display, data,
+            new Dictionary<string, string> { ["LANTERN_DEMO_ADS"] = "0", ["LANTERN_DEMO_ADS_FAILURE_RATE"] = "0" }, Path.Combine(_temp.Path, "captures"));
         try
         {
             game.WaitForLog("Loading scene lanternPuzzle", timeoutSeconds: 60);
@@ -107,6 +113,7 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
         game.PressUntil("the FIGHT button", layout.Fight, image => Shows(image, layout.Fight, FightFace),
             _ => game.CountInLog("OnGameOver: ") >= level, BattleBound, $"the end of battle {level} in the log");
         Assert.Equal(saved, Units(game));
+        Assert.Equal(level, game.CountInLog($" at x{BattleSpeed.MaxSpeed}; coins "));
         // Pressed, the continue button dims while the coins count up; then the level loads again.
         game.PressUntil("the continue button", layout.Continue, image => Shows(image, layout.Continue, ContinueFace),
             _ => game.CountInLog("Loading scene lanternPuzzle") >= level + 1, StepBound, $"level {level + 1} loading");

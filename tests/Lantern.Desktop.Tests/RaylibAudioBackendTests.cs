@@ -1,11 +1,12 @@
 using System.Runtime.InteropServices;
 using Lantern.Desktop.Audio;
 using Lantern.Engine.Audio;
+using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests;
 
 /// <summary>Plays through the real audio layer on ALSA's null device, which needs no sound card.</summary>
-[Collection(GlobalStateCollection.Name)]
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed partial class RaylibAudioBackendTests
 {
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

@@ -1,9 +1,11 @@
 using Lantern.Desktop.Input;
 using Lantern.Engine.Input;
+using Lantern.Testing;
 using Raylib_cs;
 
 namespace Lantern.Desktop.Tests;
 
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed class RaylibInputTests
 {
     [Theory]

@@ -10,15 +10,20 @@ public static class Wait
     /// <summary>Returns once <paramref name="condition"/> holds; fails naming <paramref name="what"/> when it has not within <paramref name="timeout"/>.</summary>
     public static void Until(Func<bool> condition, TimeSpan timeout, string what, Func<string>? details = null)
     {
+        if (Within(condition, timeout)) return;
+        var more = details?.Invoke();
+        throw new Xunit.Sdk.XunitException($"waited {timeout.TotalSeconds:0.#} s for {what}" + (string.IsNullOrEmpty(more) ? "" : ": " + more));
+    }
+
+    /// <summary>Whether <paramref name="condition"/> came to hold within <paramref name="timeout"/>, for a caller that tries again.</summary>
+    public static bool Within(Func<bool> condition, TimeSpan timeout)
+    {
         var deadline = DateTime.UtcNow + timeout;
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline)
-            {
-                var more = details?.Invoke();
-                throw new Xunit.Sdk.XunitException($"waited {timeout.TotalSeconds:0.#} s for {what}" + (string.IsNullOrEmpty(more) ? "" : ": " + more));
-            }
+            if (DateTime.UtcNow > deadline) return false;
             Thread.Sleep(Poll);
         }
+        return true;
     }
 }

@@ -3,10 +3,11 @@ using Lantern.Desktop.Rendering;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Rendering;
+using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests;
 
-[Collection(GlobalStateCollection.Name)]
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed class WorldGeometryTests
 {
     // On-screen sizes that pick each level of detail.

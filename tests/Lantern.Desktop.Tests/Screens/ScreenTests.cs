@@ -44,7 +44,7 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
     public void A_first_fight_goes_from_the_board_through_the_battle_to_level_complete_and_a_rewarded_ad()
     {
         if (!HaveDisplay()) return;
-        using var game = new GameWindow(_display, _folder.Path, Captures());
+        using var game = Start(Captures());
 
         game.WaitForScreen("board", BoardProblem);
 
@@ -78,7 +78,7 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
     public void The_gallery_button_opens_the_units_with_the_first_armed_unit_filling_its_picture()
     {
         if (!HaveDisplay()) return;
-        using var game = new GameWindow(_display, _folder.Path, Captures());
+        using var game = Start(Captures());
         game.WaitForScreen("board", BoardProblem);
 
         game.Click(GalleryX, GalleryY);
@@ -108,7 +108,7 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
         await server.StartAsync();
         var address = server.Urls.First();
 
-        using var game = new GameWindow(_display, _folder.Path, Captures(), new Dictionary<string, string> { ["LANTERN_GEO_URL"] = address + "/json" });
+        using var game = Start(Captures(), ("LANTERN_GEO_URL", address + "/json"));
         game.WaitForScreen("consent", image =>
         {
             if (Pixels.Count(image, 40, 130, 500, 830, Pixels.Near(Panel, 6)) < 150_000) return "no consent panel";
@@ -202,6 +202,14 @@ public sealed class ScreenTests : IClassFixture<PlayDisplay>, IDisposable
         if (Pixels.Count(image, 130, 545, 410, 600, Pixels.PlayerBlue) < 300) return "no player units in the creative";
         if (Pixels.Count(image, 175, 720, 365, 770, Pixels.Near(Lantern, 12)) < 8000) return "no Close button";
         return Pixels.Count(image, 0, 820, 40, 870, p => p.R + p.G + p.B < 80) < 1500 ? "the game behind is not darkened" : null;
+    }
+
+    // Every demo ad is filled, so the screens are those of a plain first start whatever the developer's shell says.
+    private GameWindow Start(string captures, params (string Name, string Value)[] environment)
+    {
+        var variables = new Dictionary<string, string> { ["LANTERN_DEMO_ADS_FAILURE_RATE"] = "0" };
+        foreach (var (name, value) in environment) variables[name] = value;
+        return new GameWindow(_display, Path.Combine(_folder.Path, "data"), variables, captures);
     }
 
     private static string Captures([System.Runtime.CompilerServices.CallerMemberName] string test = "") =>

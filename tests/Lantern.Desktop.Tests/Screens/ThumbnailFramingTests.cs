@@ -5,11 +5,12 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Rendering;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
+using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests.Screens;
 
 /// <summary>A picture's camera keeps every drawn corner in view and fills the picture with them.</summary>
-[Collection(GlobalStateCollection.Name)]
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed class ThumbnailFramingTests
 {
     public static TheoryData<string, CharacterType, CharacterLevel> Units => new()

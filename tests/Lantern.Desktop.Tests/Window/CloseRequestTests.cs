@@ -37,8 +37,8 @@ public sealed class CloseRequestTests : IClassFixture<PlayDisplay>, IDisposable
         // Past the first levels and with a full board, so an interstitial may show and a fight lasts.
         LongFightSave.Write(data);
         // Every ad is filled, so one comes up when Settings closes.
-        using var game = new RunningLantern(_display, data, new Dictionary<string, string> { ["LANTERN_DEMO_ADS_FAILURE_RATE"] = "0" },
-            state == State.Fight ? ["--dev", "--fight"] : []);
+        using var game = new GameWindow(_display, data, new Dictionary<string, string> { ["LANTERN_DEMO_ADS_FAILURE_RATE"] = "0" },
+            arguments: state == State.Fight ? ["--dev", "--fight"] : []);
         game.WaitForLog("Loading scene lanternPuzzle");
         Reach(game, state);
 
@@ -47,13 +47,13 @@ public sealed class CloseRequestTests : IClassFixture<PlayDisplay>, IDisposable
 
         var code = game.WaitForExit(15);
         _output.WriteLine($"{state}: ended {clock.ElapsedMilliseconds} ms after the close request");
-        Assert.True(code is not null, $"one close request did not end the game in state {state}\n{game.Log}");
+        Assert.True(code is not null, $"one close request did not end the game in state {state}\n{game.ReadLog()}");
         Assert.Equal(0, code);
-        Assert.Contains("Lantern Legion stopped", game.Log);
-        Assert.Contains("Window kept as", game.Log);
+        Assert.Contains("Lantern Legion stopped", game.ReadLog());
+        Assert.Contains("Window kept as", game.ReadLog());
     }
 
-    private void Reach(RunningLantern game, State state)
+    private void Reach(GameWindow game, State state)
     {
         switch (state)
         {
@@ -65,10 +65,9 @@ public sealed class CloseRequestTests : IClassFixture<PlayDisplay>, IDisposable
                 game.Key("Escape", "Pause panel opened");
                 break;
             case State.BehindAnAd:
-                var shots = Path.Combine(_temp.Path, "shot.png");
-                game.Click(53, 53, shots);
+                game.Click(53, 53);
                 // The right end of the settings card's title ribbon.
-                game.Until("the settings card", () => game.Capture(shots)[400, 240] is { R: > 180, G: > 70 and < 170, B: < 90 } ? "" : null);
+                game.WaitForScreen("the settings card", image => image[400, 240] is { R: > 180, G: > 70 and < 170, B: < 90 });
                 game.Key("Escape", "Interstitial settings_closed answered success");
                 break;
             case State.Fullscreen:

@@ -33,15 +33,15 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
     public void Every_short_escape_opens_or_closes_the_pause_panel(int milliseconds)
     {
         if (!CanRun()) return;
-        using var game = new RunningLantern(_display, Path.Combine(_temp.Path, "data"));
+        using var game = new GameWindow(_display, Path.Combine(_temp.Path, "data"));
         game.WaitForLog("Loading scene lanternPuzzle");
-        Focus(game);
+        game.Focus();
         for (var i = 0; i < Taps; i++)
         {
             var line = i % 2 == 0 ? "Pause panel opened" : "Pause panel closed";
-            var before = game.Count(line);
-            Tap("Escape", milliseconds);
-            game.Until($"tap {i + 1}: \"{line}\"", () => game.Count(line) > before ? "" : null, timeoutSeconds: 10);
+            var before = game.CountInLog(line);
+            game.Tap("Escape", milliseconds);
+            game.Until($"tap {i + 1}: \"{line}\"", () => game.CountInLog(line) > before ? "" : null);
         }
     }
 
@@ -53,25 +53,15 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         if (!CanRun()) return;
         var data = Path.Combine(_temp.Path, "data");
         LongFightSave.Write(data, "\"battleSpeed\": 1");
-        using var game = new RunningLantern(_display, data, "--dev", "--fight");
+        using var game = new GameWindow(_display, data, arguments: ["--dev", "--fight"]);
         var start = game.Pref(StringManager.PF_USER_COIN.Name);
         game.Until("coins from the fight", () => game.Pref(StringManager.PF_USER_COIN.Name) > start ? "" : null);
-        Focus(game);
+        game.Focus();
         for (var i = 0; i < SpeedTaps; i++)
         {
             var speed = (i + 1) % 3 + 1;
-            Tap(speed.ToString(System.Globalization.CultureInfo.InvariantCulture), milliseconds);
-            game.Until($"tap {i + 1}: speed x{speed}", () => game.Pref(BattleSpeed.PF_BATTLE_SPEED.Name) == speed ? "" : null, timeoutSeconds: 10);
+            game.Tap(speed.ToString(System.Globalization.CultureInfo.InvariantCulture), milliseconds);
+            game.Until($"tap {i + 1}: speed x{speed}", () => game.Pref(BattleSpeed.PF_BATTLE_SPEED.Name) == speed ? "" : null);
         }
-    }
-
-    // Once: moving the focus between taps would send the window focus changes of its own among the keys.
-    private void Focus(RunningLantern game) => _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
-
-    private void Tap(string key, int milliseconds)
-    {
-        // One xdotool run, so the press lasts as long as asked and not the start of another process.
-        var seconds = (milliseconds / 1000.0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _display.Tool("xdotool", "keydown", key, "sleep", seconds, "keyup", key);
     }
 }

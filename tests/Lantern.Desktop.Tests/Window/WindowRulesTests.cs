@@ -1,10 +1,12 @@
 using Lantern.Desktop.Hosting;
 using Lantern.Desktop.Rendering;
 using Lantern.Engine.Storage;
+using Lantern.Testing;
 
 namespace Lantern.Desktop.Tests.Window;
 
 /// <summary>The window's rules that need no window: where it may come back, when focus pauses, how frames are paced, the icon.</summary>
+[Collection(GlobalStateCollection.Name), CheckLog]
 public sealed class WindowRulesTests
 {
     private static readonly (int, int, int, int)[] TwoMonitors = [(0, 0, 1920, 1080), (1920, 0, 1280, 1400)];
