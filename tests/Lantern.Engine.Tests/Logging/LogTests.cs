@@ -1,4 +1,5 @@
 using Lantern.Engine.Logging;
+using Lantern.Headless;
 using Lantern.Testing;
 
 namespace Lantern.Engine.Tests.Logging;

@@ -122,7 +122,7 @@ public sealed class LinkTests
         s.Tap(s.Shell.PrivacyLink.label!);
         Assert.Equal(["http://" + StoreSettings.Default.PrivacyLinkId], s.Engine.Platform.Headless.OpenedUrls);
 
-        s.Tap(s.PointIn(s.Shell.PrivacyLink.label!, new Vector2(40f, 35f)));
+        s.TapCanvas(s.PointIn(s.Shell.PrivacyLink.label!, new Vector2(40f, 35f)));
         Assert.Single(s.Engine.Platform.Headless.OpenedUrls);
     }
 

@@ -27,7 +27,6 @@ public sealed class AdBreakTests
     {
         public AdGame(int levelIndex)
         {
-            GameStatics.Reset();
             Sdk = new SdkHarness(DemoSettings).Start();
             Sdk.Run(1f);
             Sdk.Engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
