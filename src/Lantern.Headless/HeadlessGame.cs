@@ -46,10 +46,10 @@ public class HeadlessGame : IDisposable
     protected HeadlessGame(HeadlessSetup setup, bool launch)
     {
         _setup = setup;
-        DataPath = setup.DataFolder ? NewFolder() : null;
+        DataPath = setup.Folder ?? (setup.DataFolder ? NewFolder() : null);
         if (DataPath is not null) setup.Prepare?.Invoke(DataPath);
         _listener = e => { lock (_log) _log.Add(e); };
-        Log.AddListener(_listener);
+        if (setup.KeepLog) Log.AddListener(_listener);
         if (launch) Launch(null, null);
     }
 
@@ -327,14 +327,14 @@ public class HeadlessGame : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Quits the engine, stops hearing the log, resets the statics and deletes the folder.</summary>
+    /// <summary>Quits the engine, stops hearing the log and deletes the folder; what the game left in its statics stays readable.</summary>
     protected virtual void Dispose(bool disposing)
     {
         if (_disposed || !disposing) return;
         _disposed = true;
         if (_launches > 0) Engine.Dispose();
         Log.RemoveListener(_listener);
-        GameStatics.Reset();
-        if (DataPath is not null) DeleteFolder(DataPath);
+        if (_setup.ResetOnDispose) GameStatics.Reset();
+        if (DataPath is not null && _setup.Folder is null) DeleteFolder(DataPath);
     }
 }

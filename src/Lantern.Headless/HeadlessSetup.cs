@@ -4,8 +4,17 @@ using Lantern.Engine.Audio;
 namespace Lantern.Headless;
 
 /// <summary>How a <see cref="HeadlessGame"/> starts its engine, the same at every launch on its folder.</summary>
-public sealed class HeadlessSetup
+public sealed record HeadlessSetup
 {
+    /// <summary>One scene built by <paramref name="build"/>, started at build index 0, without a data folder or a kept log.</summary>
+    public static HeadlessSetup Scene(string name, Action<GameEngine> build) => new()
+    {
+        DataFolder = false,
+        KeepLog = false,
+        Install = e => e.Scenes.Register(name, 0, build),
+        StartScene = 0,
+    };
+
     /// <summary>The engine's random seed at the first launch; null draws one.</summary>
     public int? Seed { get; init; } = 1;
 
@@ -15,6 +24,9 @@ public sealed class HeadlessSetup
     /// <summary>False runs without a data folder: nothing is read or written.</summary>
     public bool DataFolder { get; init; } = true;
 
+    /// <summary>A folder the caller made and deletes, to run on instead of a new one.</summary>
+    public string? Folder { get; init; }
+
     public bool WriteFilesInBackground { get; init; }
 
     public Func<string, byte[], string?>? WriteFile { get; init; }
@@ -22,6 +34,12 @@ public sealed class HeadlessSetup
     public float PreferencesFlushInterval { get; init; }
 
     public bool DeveloperMode { get; init; }
+
+    /// <summary>Whether disposing resets the statics too, for a fixture whose hooks must not reach the tests after it.</summary>
+    public bool ResetOnDispose { get; init; }
+
+    /// <summary>Whether the driver keeps what is logged; a long unattended run has no one to read it.</summary>
+    public bool KeepLog { get; init; } = true;
 
     /// <summary>Whether the log is emptied at each launch, so that it holds only the running engine's lines.</summary>
     public bool ClearLogAtLaunch { get; init; } = true;

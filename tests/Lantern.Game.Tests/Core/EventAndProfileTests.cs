@@ -2,20 +2,18 @@ using Lantern.Engine;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Tests.Harness;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Core;
 
 public sealed class EventAndProfileTests : IDisposable
 {
+    private readonly HeadlessGame _game = new(HeadlessSetup.Scene("events", _ => { }) with { ResetOnDispose = true });
     private readonly GameEngine _engine;
 
-    public EventAndProfileTests()
-    {
-        GameStatics.Reset();
-        _engine = new GameEngine();
-    }
+    public EventAndProfileTests() => _engine = _game.Engine;
 
-    public void Dispose() => GameStatics.Reset();
+    public void Dispose() => _game.Dispose();
 
     private sealed class Listener(List<string> calls, string id)
     {

@@ -31,6 +31,7 @@ internal sealed class SdkHarness : HeadlessGame
         {
             Seed = 7,
             StartScene = 0,
+            ResetOnDispose = true,
             ClearLogAtLaunch = false,
             Prepare = dir =>
             {

@@ -21,7 +21,7 @@ internal sealed class ShellScene : HeadlessGame
     private readonly Func<Transform, ShellComponents>? _build;
 
     private ShellScene(SaveDataSet? save, Action<GameEngine>? beforeBuild, Func<Transform, ShellComponents>? build)
-        : base(new HeadlessSetup { Seed = 7, StartScene = 0 }, launch: false)
+        : base(new HeadlessSetup { Seed = 7, StartScene = 0, ResetOnDispose = true }, launch: false)
     {
         _save = save;
         _beforeBuild = beforeBuild;
