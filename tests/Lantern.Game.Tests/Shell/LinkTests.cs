@@ -21,7 +21,7 @@ public sealed class LinkTests
 
         public Fixture(string content, Vector2 size, TextAlignment alignment)
         {
-            _game = new HeadlessGame(HeadlessSetup.Scene("links", _ =>
+            var scene = HeadlessSetup.Scene("links", _ =>
             {
                 var canvas = GameObject.CreateUi("Canvas", null);
                 Canvas = canvas.AddComponent<Canvas>();
@@ -33,7 +33,8 @@ public sealed class LinkTests
                 Label.Alignment = alignment;
                 Label.RaycastTarget = true;
                 go.AddComponent<HyperlinksTMP>().label = Label;
-            }) with { KeepLog = true });
+            });
+            _game = new HeadlessGame(scene with { KeepLog = true });
         }
 
         public GameEngine Engine => _game.Engine;

@@ -5,8 +5,8 @@ using Lantern.Engine.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
-using Lantern.Headless;
 using Lantern.Game.UI;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Shell;
 
