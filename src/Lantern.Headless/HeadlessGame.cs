@@ -257,9 +257,9 @@ public class HeadlessGame : IDisposable
     }
 
     /// <summary>
-    /// Presses where a player's eye picks the unit, on what of it is drawn (<see cref="Aim"/>), and only
-    /// when that press took the unit carries it straight over the target and lets go. False when the
-    /// press took another unit or none: it is let go where it was.
+    /// Presses where a player's eye picks the unit, on what of it is drawn, and only when that press
+    /// took the unit carries it straight over the target and lets go. False when the press took another
+    /// unit or none: it is let go where it was.
     /// </summary>
     public bool DragByDrawnBody(Character unit, Vector3 target)
     {
@@ -283,7 +283,7 @@ public class HeadlessGame : IDisposable
     /// The middle of the figure the unit wears on its back, or where a unit in front covers it, another
     /// drawn part of its body that shows.
     /// </summary>
-    public Vector2 Aim(Character unit)
+    private Vector2 Aim(Character unit)
     {
         var cam = Camera.Main!;
         var badge = unit.Transform.Find("Model/Stand/Rig/Figures/Badge");

@@ -77,7 +77,7 @@ internal static class PlayerBot
     private static bool DragOnto(GameHarness game, Character unit, string tile)
     {
         var drag = unit.GetComponent<DragObjectController>()!;
-        var body = unit.GetComponent<Lantern.Engine.Physics.Collider>()!.WorldBounds;
+        var body = GameHarness.BodyOf(unit);
         var target = GameHarness.Tile(tile).Position;
         foreach (var (across, up) in BodyPoints)
         {
