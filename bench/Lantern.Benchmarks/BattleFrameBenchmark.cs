@@ -36,11 +36,11 @@ public class BattleFrameBenchmark : IDisposable
         UpgradeRecord.Income.Value.Set(_battle.Engine.Prefs, income);
         PlayerData.AddCoins(Balance - PlayerData.coins);
         _battle.Fight();
-        _battle.Engine.Step(60, BattleSetup.Dt);
+        _battle.Step(60);
         BattleSetup.MakeEndless();
-        _battle.Engine.Step(240, BattleSetup.Dt);
+        _battle.Step(240);
         PlayerData.onCoinChangedDetailed += CountPaidHit;
-        _battle.Engine.Step(600, BattleSetup.Dt);
+        _battle.Step(600);
         PlayerData.onCoinChangedDetailed -= CountPaidHit;
         Console.WriteLine($"// battle frame: {BattleSetup.PlayersLeft()} units against {BattleSetup.EnemiesLeft()} enemies, "
             + $"{_paidHits / 600f:F2} paid hits (reward texts) per frame");

@@ -16,7 +16,7 @@ namespace Lantern.Benchmarks;
 [IterationCount(30)]
 public class BattleRunBenchmark : IDisposable
 {
-    private const int MaxFrames = 60 * 600;
+    private const float MaxSeconds = 600f;
 
     private BattleSetup _battle = null!;
 
@@ -24,20 +24,20 @@ public class BattleRunBenchmark : IDisposable
     public void Setup()
     {
         _battle = new BattleSetup();
-        _battle.Restart();
+        _battle.Rewind();
         _battle.Fight();
-        var frames = _battle.Engine.RunUntil(ResultShown, MaxFrames, BattleSetup.Dt, "result screen");
+        var frames = _battle.RunUntil("the result screen", ResultShown, MaxSeconds);
         Console.WriteLine($"// battle length: {frames} frames = {frames * BattleSetup.Dt:F1} s of game time");
     }
 
     [IterationSetup]
-    public void Restart() => _battle.Restart();
+    public void Rewind() => _battle.Rewind();
 
     [Benchmark]
     public int Battle()
     {
         _battle.Fight();
-        return _battle.Engine.RunUntil(ResultShown, MaxFrames, BattleSetup.Dt, "result screen");
+        return _battle.RunUntil("the result screen", ResultShown, MaxSeconds);
     }
 
     private static bool ResultShown() => UiManager.instance?.gameOver?.GameObject.ActiveInHierarchy ?? false;

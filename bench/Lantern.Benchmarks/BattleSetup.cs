@@ -1,50 +1,53 @@
 using System.Text;
 using Lantern.Engine;
-using Lantern.Game;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Headless;
 
 namespace Lantern.Benchmarks;
 
 /// <summary>
-/// The real main scene on a temporary data folder with a full board of 15 units against a saved
-/// formation of 15 enemies, past the designed levels so that the saved formation is used.
+/// The real main scene on the headless driver with a full board of 15 units against a saved formation
+/// of 15 enemies, past the designed levels so that the saved formation is used.
 /// </summary>
-public sealed class BattleSetup : IDisposable
+public sealed class BattleSetup : HeadlessGame
 {
-    public const float Dt = 1f / 60f;
     public const int MainScene = 1;
+
+    private const int LevelIndex = 60;
 
     // Large enough to last ten minutes of battle many times over, small enough that a hit still takes
     // whole points off (a float near 1e12 swallows every hit, so hits would neither drain nor pay).
     private const float EndlessHealth = 1e7f;
 
-    public BattleSetup(int unitLevel = 4, int enemyCode = 3)
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "lantern-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        _save = SaveFor(unitLevel, enemyCode);
-        File.WriteAllBytes(SavePath, _save);
-        Engine = new GameEngine(new EngineOptions
-        {
-            DataPath = Folder,
-            RandomSeed = 1,
-            WriteFilesInBackground = true,
-            PreferencesFlushInterval = 0.5f,
-        });
-        StringManager.PF_LEVEL_INDEX.Set(Engine.Prefs, 60);
-        Lantern.Game.UI.Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(Engine.Prefs, 4);
-        LanternGame.Install(Engine, developerMode: false);
-        Engine.Start(MainScene);
-        Engine.Step(30, Dt);
-    }
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly byte[] _save;
 
-    private string SavePath => Path.Combine(Folder, "GameState.json");
+    public BattleSetup(int unitLevel = 4, int enemyCode = 3)
+        : this(SaveFor(unitLevel, enemyCode))
+    {
+    }
 
-    public string Folder { get; }
-    public GameEngine Engine { get; }
+    private BattleSetup(byte[] save)
+        : base(new HeadlessSetup
+        {
+            WriteFilesInBackground = true,
+            PreferencesFlushInterval = 0.5f,
+            KeepLog = false,
+            Prepare = dir => File.WriteAllBytes(Path.Combine(dir, "GameState.json"), save),
+            BeforeStart = e =>
+            {
+                StringManager.PF_LEVEL_INDEX.Set(e.Prefs, LevelIndex);
+                Lantern.Game.UI.Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(e.Prefs, 4);
+            },
+        })
+    {
+        _save = save;
+        Step(30);
+    }
+
+    private string SavePath => Path.Combine(DataPath!, "GameState.json");
 
     private static readonly List<Character> Fighters = new();
 
@@ -53,7 +56,7 @@ public sealed class BattleSetup : IDisposable
     public void Fight()
     {
         EventSystemManager.OnUiFightButtonTapped?.Invoke();
-        Engine.Step(1, Dt);
+        Step();
     }
 
     /// <summary>Makes every fighter too strong to fall, so the battle keeps going for as long as it is measured.</summary>
@@ -70,15 +73,15 @@ public sealed class BattleSetup : IDisposable
         // The saves of the battle before go to disk in the background; the next battle starts from them.
         Engine.Files.WaitUntilIdle();
         Engine.Scenes.LoadScene(MainScene);
-        Engine.Step(1, Dt);
+        Step();
     }
 
     /// <summary>Reloads the main scene on the first board and formation, so that every battle is the same one.</summary>
-    public void Restart()
+    public void Rewind()
     {
         Engine.Files.WaitUntilIdle();
         File.WriteAllBytes(SavePath, _save);
-        StringManager.PF_LEVEL_INDEX.Set(Engine.Prefs, 60);
+        StringManager.PF_LEVEL_INDEX.Set(Engine.Prefs, LevelIndex);
         Engine.Random.Reseed(1);
         Reload();
     }
@@ -97,22 +100,20 @@ public sealed class BattleSetup : IDisposable
         return n;
     }
 
+    // The record as the game's own save model writes it: every tile filled, kinds alternating, after
+    // three wins and a loss, with every level of both kinds unlocked.
     private static byte[] SaveFor(int level, int code)
     {
-        var json = new StringBuilder("{\"charList\":[");
-        for (var i = 0; i < 15; i++)
-            json.Append(i == 0 ? "" : ",").Append($"{{\"level\":{level},\"type\":{i % 2},\"parentName\":\"{i / 5}.{i % 5}\"}}");
-        var row = $"[{code},{code},{code},{code},{code}]";
-        json.Append($"],\"enemyData\":{{\"increment\":1,\"row1\":{row},\"row2\":{row},\"row3\":{row}}},")
-            .Append("\"consecutiveWins\":0,\"consecutiveLose\":1,\"totalWin\":3,\"totalLose\":1,\"meleeUnlockedChar\":8,\"armedUnlockedChar\":8}");
-        return [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json.ToString())];
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Engine.Files.Dispose();
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
+        var save = new SaveDataSet();
+        for (var i = 0; i < 15; i++) save.AddCharacterList(new CharacterSaveData((CharacterLevel)level, (CharacterType)(i % 2), TileName(i)));
+        var grid = new int[StringManager.row, StringManager.cols];
+        for (var y = 0; y < StringManager.row; y++)
+            for (var x = 0; x < StringManager.cols; x++) grid[y, x] = code;
+        save.SetEnemyData(grid, growth: 0);
+        for (var i = 0; i < 3; i++) save.IncrementWinCounter();
+        save.IncrementLoseCounter();
+        save.UpdateMeleeUnlockIndex(8);
+        save.UpdateArmedUnlockIndex(8);
+        return [.. Bom, .. Encoding.UTF8.GetBytes(save.ToJson())];
     }
 }

@@ -6,11 +6,11 @@ using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Rendering;
 using Lantern.Engine.UI;
-using Lantern.Game;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.UI;
+using Lantern.Headless;
 using Lantern.Testing;
 using Xunit.Abstractions;
 
@@ -146,39 +146,35 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
     // Plays the same moves headless, without a data folder, to learn positions and outcomes.
     private static Layout Twin()
     {
-        var engine = TwinAt(levelIndex: 0);
+        var twin = TwinAt(levelIndex: 0);
         var armed = ButtonCentre(FindAny(HudBuilder.ArmedButtonName));
         var fight = ButtonCentre(HudBuilder.FightButtonName);
-        EventSystemManagerFight(engine);
-        engine.RunUntil(() => Complete() is not null, 60 * 180, 1f / 60f, "the twin's result");
-        engine.Step(180);
+        EventSystemManagerFight(twin.Engine);
+        twin.RunUntil("the twin's result", () => Complete() is not null, 180f);
+        twin.Step(180);
         var complete = Complete()!;
         var cont = ButtonCentre(complete.btn2!.GameObject);
         // The popup's card sits at full size once it has scaled in.
         var popup = FindAny("NewCharPanel").GetComponent<NewCharPanel>()!;
         popup.box!.LocalScale = Vector3.One;
         var collect = ButtonCentre(popup.box.Find("Collect")!.GameObject);
-        engine.Dispose();
+        twin.Dispose();
 
         // The board view is framed for the level's enemies, so the drag is measured on the level it is
         // made on; a unit stands at its tile's centre.
-        engine = TwinAt(levelIndex: 2);
+        twin = TwinAt(levelIndex: 2);
         var board = GameObject.Find("Board")!.Transform;
         var unitFrom = WorldToWindow(board.Find("1.1")!.Position + new Vector3(0, 0.6f, 0));
         var unitTo = WorldToWindow(board.Find("1.3")!.Position);
-        engine.Dispose();
+        twin.Dispose();
         return new Layout(armed, unitFrom, unitTo, fight, cont, collect);
     }
 
-    private static GameEngine TwinAt(int levelIndex)
+    private static HeadlessGame TwinAt(int levelIndex)
     {
-        GameStatics.Reset();
-        var engine = new GameEngine(new EngineOptions { RandomSeed = 1 });
-        LanternGame.Install(engine, developerMode: false);
-        StringManager.PF_LEVEL_INDEX.Set(engine.Prefs, levelIndex);
-        engine.Start(1);
-        engine.Step(10);
-        return engine;
+        var twin = new HeadlessGame(new HeadlessSetup { DataFolder = false, KeepLog = false }, e => StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex));
+        twin.Step(10);
+        return twin;
     }
 
     private static void EventSystemManagerFight(GameEngine engine)

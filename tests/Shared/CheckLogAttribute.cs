@@ -1,4 +1,5 @@
 using System.Reflection;
+using Lantern.Headless;
 using Xunit.Sdk;
 
 namespace Lantern.Testing;

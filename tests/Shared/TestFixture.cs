@@ -1,3 +1,5 @@
+using Lantern.Headless;
+
 namespace Lantern.Testing;
 
 /// <summary>

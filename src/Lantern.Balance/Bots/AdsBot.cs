@@ -32,7 +32,7 @@ internal sealed class AdsBot : ShopperBot
             Continue(game);
             return;
         }
-        game.RunUntil(() => card.RewardEarned, 60f, "the rewarded ad's reward");
+        game.RunUntil("the rewarded ad's reward", () => card.RewardEarned, 60f);
         game.Click(card.CloseButton.GameObject);
     }
 }

@@ -52,7 +52,7 @@ internal abstract class Bot
     /// <summary>Drags one unit onto an equal one; the first pair that the board takes.</summary>
     protected static bool MergeOnce(GameDriver game)
     {
-        var board = GameDriver.Board();
+        var board = GameDriver.Units();
         for (var i = 0; i < board.Length; i++)
         {
             if (board[i].Level is 0 or >= 8) continue;
@@ -60,7 +60,7 @@ internal abstract class Bot
             {
                 if (board[j] != board[i]) continue;
                 if (!game.Drag(i, j)) continue;
-                if (GameDriver.Board()[j].Level > board[j].Level) return true;
+                if (GameDriver.Units()[j].Level > board[j].Level) return true;
             }
         }
         return false;
@@ -75,7 +75,7 @@ internal abstract class Bot
     {
         var melee = PlayerData.MeleePrice <= PlayerData.ArmedPrice;
         var next = melee ? CharacterType.Melee : CharacterType.Armed;
-        var board = GameDriver.Board();
+        var board = GameDriver.Units();
         var weakest = -1;
         for (var i = 0; i < board.Length; i++)
         {
@@ -98,6 +98,6 @@ internal abstract class Bot
         var price = melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
         if (PlayerData.coins < price || GameDriver.FreeTiles() == 0) return false;
         var before = PlayerData.coins;
-        return game.Click(melee ? HudBuilder.MeleeButtonName : HudBuilder.ArmedButtonName) && PlayerData.coins < before;
+        return game.ClickIfShown(melee ? HudBuilder.MeleeButtonName : HudBuilder.ArmedButtonName) && PlayerData.coins < before;
     }
 }

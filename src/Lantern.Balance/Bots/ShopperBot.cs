@@ -16,7 +16,7 @@ internal class ShopperBot : Bot
     protected override void BeforeUnits(GameDriver game, int level)
     {
         if (Upgrade_Manage.instance is { } shop && PlayerData.coins >= shop.Currnet_UPG_Price_3)
-            game.Click(ShopBuilder.IncomeButtonName);
+            game.ClickIfShown(ShopBuilder.IncomeButtonName);
     }
 
     protected override bool Extra(GameDriver game)
@@ -34,7 +34,7 @@ internal class ShopperBot : Bot
     private static bool ClickPaid(GameDriver game, string button)
     {
         var before = PlayerData.coins;
-        if (!game.Click(button)) return false;
+        if (!game.ClickIfShown(button)) return false;
         // The merge of three runs a moment after the click.
         game.Step(20);
         return PlayerData.coins < before;

@@ -15,7 +15,7 @@ internal sealed class TutorialBot : Bot
 
     public override void Arrange(GameDriver game, int level, Random random)
     {
-        if (level == 2) game.Click(ShopBuilder.AddButtonName);
+        if (level == 2) game.ClickIfShown(ShopBuilder.AddButtonName);
         if (level == 3) MergeOnce(game);
     }
 }

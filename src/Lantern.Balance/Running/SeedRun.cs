@@ -46,15 +46,15 @@ internal sealed class SeedRun(Bot bot, int seed, int levels, bool relaunch, Leve
         var spawner = GameDriver.Spawner();
         var factor = spawner?.proxyEnemyData.statsMultiplier ?? 0f;
         var enemies = spawner?.totalEnemy ?? 0;
-        var army = (int)Strength.Army(GameDriver.Board());
+        var army = (int)Strength.Army(GameDriver.Units());
         var wave = spawner is null ? 0 : (int)Strength.Wave(spawner.proxyEnemyData);
-        if (!game.Click(HudBuilder.FightButtonName))
+        if (!game.ClickIfShown(HudBuilder.FightButtonName))
             throw new InvalidOperationException($"{bot.Name} seed {seed} level {level}: no FIGHT button");
-        var frames = game.RunUntil(() => GameDriver.Complete() is not null, FightSeconds, "the level-complete screen");
+        var frames = game.RunUntil("the level-complete screen", () => GameDriver.Complete() is not null, FightSeconds);
         var won = PlayerData.levelIndex >= level;
         var loads = game.Engine.Scenes.LoadCount;
         bot.AtResult(game, random);
-        game.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60f, "the next level's scene");
+        game.RunUntil("the next level's scene", () => game.Engine.Scenes.LoadCount > loads, 60f);
         game.Step(10);
         return new FightRecord(bot.Name, seed, level, attempt, won, factor, coinsBefore, PlayerData.coins, enemies, frames, army, wave, game.PickFailures - picksFailedBefore);
     }

@@ -1,5 +1,5 @@
 using Lantern.Engine.Logging;
-using Lantern.Testing;
+using Lantern.Headless;
 
 namespace Lantern.Engine.Tests.Logging;
 

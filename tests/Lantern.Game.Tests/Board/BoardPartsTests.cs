@@ -5,22 +5,18 @@ using Lantern.Engine.Rendering;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
 using Lantern.Game.UI;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Board;
 
 public sealed class BoardPartsTests : IDisposable
 {
+    private readonly HeadlessGame _game = new(HeadlessSetup.Scene("parts", _ => { }) with { ResetOnDispose = true });
     private readonly GameEngine _engine;
 
-    public BoardPartsTests()
-    {
-        GameStatics.Reset();
-        _engine = new GameEngine();
-        _engine.Scenes.Register("parts", 0, _ => { });
-        _engine.Start(0);
-    }
+    public BoardPartsTests() => _engine = _game.Engine;
 
-    public void Dispose() => GameStatics.Reset();
+    public void Dispose() => _game.Dispose();
 
     private static GridManager Grid(float sx, float sy, float y)
     {

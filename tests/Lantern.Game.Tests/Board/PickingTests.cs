@@ -1,9 +1,9 @@
 using System.Numerics;
-using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
 using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Board;
 
@@ -47,11 +47,8 @@ public sealed class PickingTests
     [MemberData(nameof(Presses))]
     public void A_press_picks_the_drawn_body_nearest_the_camera(string what, Vector3 pressed, string picked)
     {
-        GameStatics.Reset();
-        var input = new ScriptedInput();
         var ears = new Dictionary<string, Ear>();
-        using var engine = new GameEngine(new EngineOptions { Input = input });
-        engine.Scenes.Register("pick", 0, _ =>
+        using var game = new HeadlessGame(HeadlessSetup.Scene("pick", _ =>
         {
             var cam = new GameObject("camera") { Tag = Camera.MainCameraTag };
             cam.AddComponent<Camera>();
@@ -66,13 +63,10 @@ public sealed class PickingTests
             bare.Transform.Position = new(-3, 0, 10);
             bare.AddComponent<BoxCollider>().Size = Vector3.One;
             ears["bare"] = bare.AddComponent<Ear>();
-        });
-        engine.Start(0);
+        }));
         var screen = Camera.Main!.WorldToScreenPoint(pressed);
 
-        input.MoveTo(new Vector2(screen.X, screen.Y));
-        input.Press();
-        engine.Tick(1f / 60f);
+        game.Press(new Vector2(screen.X, screen.Y));
 
         foreach (var (name, ear) in ears) Assert.True(ear.Downs == (name == picked ? 1 : 0), $"{what}: {name} got {ear.Downs} presses");
     }

@@ -20,7 +20,7 @@ public sealed class SellSpotTests
     // Presses on the unit's body and carries the pointer to a screen point in a few moves.
     private static void CarryTo(GameHarness game, Character unit, Vector2 screen, bool release = true)
     {
-        var from = PlayerPointer.OnBody(unit);
+        var from = GameHarness.OnBody(unit);
         game.Input.MoveTo(from);
         game.Input.Press();
         game.Step();

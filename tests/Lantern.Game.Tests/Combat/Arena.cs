@@ -1,12 +1,10 @@
 using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
-using Lantern.Engine.Logging;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
-using Lantern.Game.Tests.Harness;
-using Lantern.Testing;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Combat;
 
@@ -14,22 +12,26 @@ namespace Lantern.Game.Tests.Combat;
 /// A bare field for one fight: the game controller, an enemy spawner with no formation of its
 /// own, the reward texts and the sounds. Tests put fighters where they want them.
 /// </summary>
-internal sealed class Arena : TestFixture, IDisposable
+internal sealed class Arena : HeadlessGame
 {
-    public const float Dt = 1f / 60f;
-
-    private readonly List<string> _log = new();
-    private readonly Action<LogEntry> _listener;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lantern-arena-" + Guid.NewGuid().ToString("N"));
+    private readonly int _levelIndex;
 
     public Arena(int levelIndex = 1, int seed = 1)
+        : base(new HeadlessSetup { Seed = seed }, launch: false)
     {
-        GameStatics.Reset();
-        _listener = e => { lock (_log) _log.Add(e.Message); };
-        Log.AddListener(_listener);
-        Engine = new GameEngine(new EngineOptions { DataPath = _folder, RandomSeed = seed });
-        StringManager.PF_LEVEL_INDEX.Set(Engine.Prefs, levelIndex);
-        Engine.Scenes.Register("arena", 1, _ =>
+        _levelIndex = levelIndex;
+        Restart();
+    }
+
+    public GameManager Manager { get; private set; } = null!;
+    public EnemySpawner Spawner { get; private set; } = null!;
+
+    public IReadOnlyList<string> Lines => LogLines();
+
+    protected override void Install(GameEngine engine)
+    {
+        StringManager.PF_LEVEL_INDEX.Set(engine.Prefs, _levelIndex);
+        engine.Scenes.Register("arena", 1, _ =>
         {
             var holder = new GameObject(StringManager.s_gameManagerObjectName);
             Manager = holder.AddComponent<GameManager>();
@@ -40,16 +42,6 @@ internal sealed class Arena : TestFixture, IDisposable
             new GameObject("MoneyTextPool").AddComponent<MoneyTextPool>().textPrefab = CombatTemplates.RewardText();
             SoundBuilder.Build();
         });
-        Engine.Start(1);
-    }
-
-    public GameEngine Engine { get; }
-    public GameManager Manager { get; private set; } = null!;
-    public EnemySpawner Spawner { get; private set; } = null!;
-
-    public IReadOnlyList<string> Lines
-    {
-        get { lock (_log) return _log.ToArray(); }
     }
 
     public Character Player(CharacterType type, CharacterLevel level, Vector3 position)
@@ -72,15 +64,4 @@ internal sealed class Arena : TestFixture, IDisposable
     }
 
     public void Fight() => EventSystemManager.OnUiFightButtonTapped?.Invoke();
-
-    public void Step(int frames = 1) => Engine.Step(frames, Dt);
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Log.RemoveListener(_listener);
-        SaveFiles.DeleteFolder(_folder);
-    }
 }

@@ -1,6 +1,5 @@
 using Lantern.Engine;
 using Lantern.Engine.Core;
-using Lantern.Engine.Logging;
 using Lantern.Engine.Rendering;
 using Lantern.Engine.UI;
 using Lantern.Game.Board;
@@ -8,8 +7,7 @@ using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
-using Lantern.Game.Tests.Harness;
-using Lantern.Testing;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Combat;
 
@@ -17,58 +15,26 @@ namespace Lantern.Game.Tests.Combat;
 /// The whole main scene, headless, on its own data folder: the board as the main scene builder
 /// makes it, with the enemy side added when that builder does not add it itself.
 /// </summary>
-internal sealed class CombatGame : TestFixture, IDisposable
+internal sealed class CombatGame : HeadlessGame
 {
-    public const float Dt = 1f / 60f;
-
-    private readonly List<string> _log = new();
-    private readonly Action<LogEntry> _listener;
-
     public CombatGame(Action<GameEngine>? beforeStart = null, int seed = 1)
+        : base(new HeadlessSetup { Seed = seed, Install = e => e.Scenes.Register(MainSceneBuilder.SceneName, 1, Build), ClearLogAtLaunch = false }, beforeStart)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "lantern-combat-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        _listener = e => { lock (_log) _log.Add(e.Message); };
-        Log.AddListener(_listener);
-        Engine = Launch(beforeStart, seed);
     }
 
-    public string Folder { get; }
-    public GameEngine Engine { get; private set; }
+    public string Folder => DataPath!;
     public string SavePath => Path.Combine(Folder, "GameState.json");
 
     public static GameManager Manager => GameManager.Instance!;
     public static EnemySpawner Spawner => Manager.enemySpawner!;
     public static GameComplete Complete => GameEngine.Current.Scenes.FindFirst<GameComplete>() ?? FindInactive<GameComplete>();
 
-    public IReadOnlyList<string> Lines
-    {
-        get { lock (_log) return _log.ToArray(); }
-    }
+    public IReadOnlyList<string> Lines => LogLines();
 
-    public int Count(string line)
-    {
-        var n = 0;
-        foreach (var l in Lines) if (l == line) n++;
-        return n;
-    }
+    public int Count(string line) => CountLog(line);
 
     /// <summary>Quits and starts the game again on the same folder.</summary>
-    public void Relaunch(Action<GameEngine>? beforeStart = null, int seed = 1)
-    {
-        Engine.Dispose();
-        Engine = Launch(beforeStart, seed);
-    }
-
-    private GameEngine Launch(Action<GameEngine>? beforeStart, int seed)
-    {
-        GameStatics.Reset();
-        var engine = new GameEngine(new EngineOptions { DataPath = Folder, RandomSeed = seed });
-        engine.Scenes.Register(MainSceneBuilder.SceneName, 1, Build);
-        beforeStart?.Invoke(engine);
-        engine.Start(1);
-        return engine;
-    }
+    public void Relaunch(Action<GameEngine>? beforeStart = null, int seed = 1) => Restart(beforeStart, seed);
 
     private static void Build(GameEngine engine)
     {
@@ -83,10 +49,6 @@ internal sealed class CombatGame : TestFixture, IDisposable
         var grid = GameObject.Find("EnemyGrid")!.GetComponent<GridManager>()!;
         CombatSceneBuilder.Build(new CombatSceneLinks(manager, camera, canvas, hud, floor, boardBase, grid));
     }
-
-    public void Step(int frames = 1) => Engine.Step(frames, Dt);
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
 
     public void Fight() => EventSystemManager.OnUiFightButtonTapped?.Invoke();
 
@@ -110,12 +72,5 @@ internal sealed class CombatGame : TestFixture, IDisposable
             if (c is not null) return c;
         }
         throw new InvalidOperationException($"no {typeof(T).Name}");
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Log.RemoveListener(_listener);
-        SaveFiles.DeleteFolder(Folder);
     }
 }

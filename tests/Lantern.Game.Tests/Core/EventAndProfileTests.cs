@@ -1,24 +1,13 @@
-using Lantern.Engine;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Core;
 
 public sealed class EventAndProfileTests : IDisposable
 {
-    private readonly GameEngine _engine;
-
-    public EventAndProfileTests()
-    {
-        GameStatics.Reset();
-        _engine = new GameEngine();
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        GameStatics.Reset();
-    }
+    private readonly HeadlessGame _game = new(HeadlessSetup.Scene("events", _ => { }) with { ResetOnDispose = true });
+    public void Dispose() => _game.Dispose();
 
     private sealed class Listener(List<string> calls, string id)
     {

@@ -1,7 +1,7 @@
 using Lantern.Engine;
 using Lantern.Engine.Core;
-using Lantern.Game.Tests.Harness;
 using Lantern.Game.Util;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Core;
 
@@ -44,10 +44,7 @@ public sealed class HelperTests
     [Fact]
     public void A_pool_names_its_drops_in_making_order_and_hands_them_out_oldest_first()
     {
-        GameStatics.Reset();
-        var engine = new GameEngine();
-        engine.Scenes.Register("pool", 0, _ => { });
-        engine.Start(0);
+        using var game = new HeadlessGame(HeadlessSetup.Scene("pool", _ => { }));
         var parent = new GameObject("Pool").Transform;
         var pool = new PoolQueue<Marker>(parent, null, 3);
         Assert.Equal(["drop.00", "drop.01", "drop.02"], [.. parent.Children.Select(c => c.GameObject.Name)]);
@@ -70,10 +67,8 @@ public sealed class HelperTests
     [Fact]
     public void The_loading_screen_cycles_its_caption_and_opens_the_main_scene_after_its_time()
     {
-        GameStatics.Reset();
-        using var engine = new GameEngine(new EngineOptions { DataPath = SaveFiles.NewFolder(), RandomSeed = 1 });
-        LanternGame.Install(engine, false);
-        engine.Start(0);
+        using var game = new HeadlessGame(new HeadlessSetup { StartScene = 0 });
+        var engine = game.Engine;
         var caption = GameObject.Find("Caption")!.GetComponent<Lantern.Engine.UI.Text>()!;
         var captions = new List<string> { caption.Content };
         var frames = 0;

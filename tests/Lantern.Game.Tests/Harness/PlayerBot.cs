@@ -67,7 +67,7 @@ internal static class PlayerBot
         return GameHarness.Board()[from] != before[from];
     }
 
-    private static string Tile(int i) => $"{i / 5}.{i % 5}";
+    private static string Tile(int i) => GameHarness.TileName(i);
 
     /// <summary>
     /// Presses on the unit's body, and only when the press picked that unit up drags it over the
@@ -77,15 +77,13 @@ internal static class PlayerBot
     private static bool DragOnto(GameHarness game, Character unit, string tile)
     {
         var drag = unit.GetComponent<DragObjectController>()!;
-        var body = unit.GetComponent<Lantern.Engine.Physics.Collider>()!.WorldBounds;
+        var body = GameHarness.BodyOf(unit);
         var target = GameHarness.Tile(tile).Position;
         foreach (var (across, up) in BodyPoints)
         {
             var point = new Vector3(body.Min.X + body.Size.X * across, body.Min.Y + body.Size.Y * up, body.Center.Z);
             var pointer = GameHarness.ScreenOf(point);
-            game.Input.MoveTo(pointer);
-            game.Input.Press();
-            game.Step();
+            game.Press(pointer);
             if (!drag.mouseDown)
             {
                 game.Input.Release();
@@ -97,12 +95,10 @@ internal static class PlayerBot
                 var error = GameHarness.ScreenOf(target) - GameHarness.ScreenOf(unit.Transform.Position);
                 if (error.Length() < 1f) break;
                 pointer += error * 0.8f;
-                game.Input.MoveTo(pointer);
-                game.Step();
+                game.MoveTo(pointer);
             }
             game.Step(2);
-            game.Input.Release();
-            game.Step();
+            game.Release();
             return true;
         }
         return false;

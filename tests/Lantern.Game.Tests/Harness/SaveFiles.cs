@@ -1,4 +1,5 @@
 using System.Text;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Harness;
 
@@ -28,18 +29,8 @@ public static class SaveFiles
     public static void Write(string folder, string json) =>
         File.WriteAllBytes(Path.Combine(folder, "GameState.json"), [.. Bom, .. Encoding.UTF8.GetBytes(json)]);
 
-    public static string NewFolder()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "lantern-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    public static string NewFolder() => HeadlessGame.NewFolder();
 
     /// <summary>Removes a folder from <see cref="NewFolder"/>; failing to clean up never fails a test.</summary>
-    public static void DeleteFolder(string dir)
-    {
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public static void DeleteFolder(string dir) => HeadlessGame.DeleteFolder(dir);
 }

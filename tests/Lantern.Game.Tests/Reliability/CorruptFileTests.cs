@@ -1,10 +1,10 @@
 using System.Text;
-using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Logging;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Tests.Harness;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Reliability;
 
@@ -28,10 +28,8 @@ public sealed class CorruptFileTests
         Log.AddListener(Listen);
         try
         {
-            GameStatics.Reset();
-            using var engine = new GameEngine(new EngineOptions { DataPath = folder, RandomSeed = 1 });
-            engine.Scenes.Register("loader", 1, static _ => { });
-            engine.Start(1);
+            using var game = new HeadlessGame(new HeadlessSetup { Folder = folder, KeepLog = false, Install = static e => e.Scenes.Register("loader", 1, static _ => { }) });
+            var engine = game.Engine;
             var random = new Random(20_000);
             var corruptor = new Corruptor(7);
             var path = Path.Combine(folder, "GameState.json");

@@ -8,6 +8,7 @@ using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Tests.Harness;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Reliability;
 
@@ -76,7 +77,8 @@ public sealed class LoaderPropertyTests
     public void Any_save_and_backup_load_into_a_record_with_values_in_range_and_nothing_thrown()
     {
         using var scratch = new Scratch();
-        using var engine = scratch.StartEngine();
+        using var game = scratch.StartGame();
+        var engine = game.Engine;
         Gen.Select(FileBytes(SaveText), FileBytes(SaveText)).Sample((main, bak) =>
         {
             scratch.Place("GameState.json", main, bak);
@@ -97,9 +99,7 @@ public sealed class LoaderPropertyTests
         Gen.Select(FileBytes(PrefsText), FileBytes(PrefsText)).Sample((main, bak) =>
         {
             scratch.Place(Preferences.FileName, main, bak);
-            GameStatics.Reset();
-
-            using (new GameEngine(new EngineOptions { DataPath = scratch.Folder, RandomSeed = 1 })) PlayerData.Init();
+            using (scratch.StartGame()) PlayerData.Init();
 
             Assert.True(scratch.Problems.Count == 0, string.Join(" | ", scratch.Problems));
             Assert.InRange(PlayerData.levelIndex, 0, PlayerData.MaxLevelIndex);
@@ -147,7 +147,8 @@ public sealed class LoaderPropertyTests
     public void A_save_the_game_wrote_comes_back_byte_for_byte()
     {
         using var scratch = new Scratch();
-        using var engine = scratch.StartEngine();
+        using var game = scratch.StartGame();
+        var engine = game.Engine;
         var path = Path.Combine(scratch.Folder, "GameState.json");
         GoodSave.Sample(json =>
         {
@@ -241,15 +242,9 @@ public sealed class LoaderPropertyTests
         public string Folder { get; } = SaveFiles.NewFolder();
         public List<string> Problems { get; } = new();
 
-        /// <summary>An engine on the folder with an empty scene, for components to load and save through.</summary>
-        public GameEngine StartEngine()
-        {
-            GameStatics.Reset();
-            var engine = new GameEngine(new EngineOptions { DataPath = Folder, RandomSeed = 1 });
-            engine.Scenes.Register("loader", 1, static _ => { });
-            engine.Start(1);
-            return engine;
-        }
+        /// <summary>The game on the folder with an empty scene, for components to load and save through.</summary>
+        public HeadlessGame StartGame() =>
+            new(new HeadlessSetup { Folder = Folder, KeepLog = false, Install = static e => e.Scenes.Register("loader", 1, static _ => { }) });
 
         /// <summary>Leaves only this file and its backup in the folder, and forgets earlier problems.</summary>
         public void Place(string file, byte[] main, byte[] backup)

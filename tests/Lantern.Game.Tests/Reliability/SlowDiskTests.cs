@@ -1,8 +1,8 @@
-using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Tests.Harness;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Reliability;
 
@@ -14,21 +14,21 @@ public sealed class SlowDiskTests
     {
         var folder = SaveFiles.NewFolder();
         using var gate = new ManualResetEventSlim(false);
+        HeadlessGame? game = null;
         try
         {
-            GameStatics.Reset();
-            var engine = new GameEngine(new EngineOptions
+            game = new HeadlessGame(new HeadlessSetup
             {
-                DataPath = folder,
+                Folder = folder,
                 WriteFilesInBackground = true,
                 WriteFile = (p, c) =>
                 {
                     gate.Wait();
                     return SafeFile.TryWrite(p, c, out var e) ? null : e;
                 },
+                Install = static e => e.Scenes.Register("level", 1, static _ => { }),
             });
-            engine.Scenes.Register("level", 1, static _ => { });
-            engine.Start(1);
+            var engine = game.Engine;
 
             for (var level = 1; level <= 3; level++)
             {
@@ -49,6 +49,7 @@ public sealed class SlowDiskTests
         finally
         {
             gate.Set();
+            game?.Dispose();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -9,7 +9,6 @@ internal static class WonLevelScreen
 {
     public static (SdkHarness Sdk, GameComplete Screen) Open(int reward, float failureRate = 0f, float rewardedSeconds = 3f)
     {
-        GameStatics.Reset();
         var settings = $$"""
             { "Kestrel/KSAdSdkSettings": { "demoFailureRate": {{failureRate}}, "demoLoadDelay": 0.5, "demoRewardedDuration": {{rewardedSeconds}} } }
             """;

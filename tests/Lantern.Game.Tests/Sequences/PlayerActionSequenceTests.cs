@@ -304,7 +304,7 @@ public sealed class PlayerActionSequenceTests
             var pad = GameHarness.ScreenOf(GameObject.Find(BoardSceneParts.SellSpotName)!.Transform.Position);
             Settle(() =>
             {
-                var from = PlayerPointer.OnBody(unit);
+                var from = GameHarness.OnBody(unit);
                 session.Input.MoveTo(from);
                 session.Input.Press();
                 session.Step();
@@ -360,7 +360,7 @@ public sealed class PlayerActionSequenceTests
                 if (Ad is { Format: AdNetworkFormat.Rewarded } card)
                 {
                     WatchUntil("the rewarded ad's reward", () => card.RewardEarned, 5f);
-                    Watch(() => PlayerPointer.Click(session.Engine, session.Input, card.CloseButton.GameObject));
+                    Watch(() => session.Click(card.CloseButton.GameObject));
                 }
             }
             WatchFor(2f);
@@ -544,7 +544,7 @@ public sealed class PlayerActionSequenceTests
                     case Press.SettingsDone:
                     case Press.SettingsClose:
                         if (GameObject.Find("SettingsPanel") is { } panel)
-                            Watch(() => PlayerPointer.Click(session.Engine, session.Input,
+                            Watch(() => session.Click(
                                 panel.Transform.Find("Card/" + (press == Press.SettingsDone ? "Done" : "Close"))!.GameObject));
                         break;
                     case Press.Resume:
@@ -562,7 +562,7 @@ public sealed class PlayerActionSequenceTests
                         Watch(() => session.Click("GalleryButton"));
                         break;
                     case Press.AdClose:
-                        if (Ad is { } card) Watch(() => PlayerPointer.Click(session.Engine, session.Input, card.CloseButton.GameObject));
+                        if (Ad is { } card) Watch(() => session.Click(card.CloseButton.GameObject));
                         break;
                 }
                 WatchFor(0.2f);
@@ -602,7 +602,7 @@ public sealed class PlayerActionSequenceTests
                 if (Ad is { } card)
                 {
                     WatchUntil($"the close button of {cover}", () => card.CloseButton.Interactable, 3f);
-                    Watch(() => PlayerPointer.Click(session.Engine, session.Input, card.CloseButton.GameObject));
+                    Watch(() => session.Click(card.CloseButton.GameObject));
                 }
                 else Watch(() => PressKey(Key.Escape));
                 WatchFor(0.5f);

@@ -49,7 +49,7 @@ public sealed class GalleryTests
         Assert.Equal([true], s.PanelOpenedEvents);
         Assert.Equal(Expected(5), Locks(gallery.armedArray));
         Assert.Equal(Expected(2), Locks(gallery.meleeArray));
-        Assert.Equal(["Mex level: 5", "Mex level: 2"], s.LogLines.Where(l => l.StartsWith("Mex level")));
+        Assert.Equal(["Mex level: 5", "Mex level: 2"], s.LogLines().Where(l => l.StartsWith("Mex level")));
 
         Assert.Single(s.Sounds.audios);
         gallery.ClosePanel();

@@ -2,9 +2,9 @@ using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
-using Lantern.Engine.Logging;
 using Lantern.Engine.UI;
 using Lantern.Game.UI;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Shell;
 
@@ -14,20 +14,13 @@ public sealed class LinkTests
 {
     private sealed class Fixture : IDisposable
     {
-        private readonly ScriptedInput _input = new();
-        private readonly Action<LogEntry> _listener;
-        public readonly List<string> Log = new();
-        public readonly GameEngine Engine;
+        private readonly HeadlessGame _game;
         public Canvas Canvas = null!;
         public Text Label = null!;
 
         public Fixture(string content, Vector2 size, TextAlignment alignment)
         {
-            GameStatics.Reset();
-            _listener = e => Log.Add(e.Message);
-            Lantern.Engine.Logging.Log.AddListener(_listener);
-            Engine = new GameEngine(new EngineOptions { Input = _input });
-            Engine.Scenes.Register("links", 0, _ =>
+            var scene = HeadlessSetup.Scene("links", _ =>
             {
                 var canvas = GameObject.CreateUi("Canvas", null);
                 Canvas = canvas.AddComponent<Canvas>();
@@ -40,8 +33,12 @@ public sealed class LinkTests
                 Label.RaycastTarget = true;
                 go.AddComponent<HyperlinksTMP>().label = Label;
             });
-            Engine.Start(0);
+            _game = new HeadlessGame(scene with { KeepLog = true });
         }
+
+        public GameEngine Engine => _game.Engine;
+
+        public IReadOnlyList<string> Log => _game.LogLines();
 
         public IReadOnlyList<string> Opened => Engine.Platform.Headless.OpenedUrls;
 
@@ -49,14 +46,10 @@ public sealed class LinkTests
         public void Tap(Vector2 local)
         {
             var canvasPoint = Engine.Ui.FrameOf(Label.RectTransform).ToCanvas(local);
-            _input.MoveTo(Canvas.CanvasToScreen(canvasPoint));
-            _input.Press();
-            Engine.Step(1);
-            _input.Release();
-            Engine.Step(1);
+            _game.Tap(Canvas.CanvasToScreen(canvasPoint));
         }
 
-        public void Dispose() => Lantern.Engine.Logging.Log.RemoveListener(_listener);
+        public void Dispose() => _game.Dispose();
     }
 
     // "Visit site or blank and more": 20 units a character; the line runs from y 30 to 70.
@@ -122,7 +115,7 @@ public sealed class LinkTests
         s.Tap(s.Shell.PrivacyLink.label!);
         Assert.Equal(["http://" + StoreSettings.Default.PrivacyLinkId], s.Engine.Platform.Headless.OpenedUrls);
 
-        s.Tap(s.PointIn(s.Shell.PrivacyLink.label!, new Vector2(40f, 35f)));
+        s.TapCanvas(s.PointIn(s.Shell.PrivacyLink.label!, new Vector2(40f, 35f)));
         Assert.Single(s.Engine.Platform.Headless.OpenedUrls);
     }
 

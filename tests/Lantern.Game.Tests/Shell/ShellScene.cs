@@ -1,14 +1,11 @@
 using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
-using Lantern.Engine.Input;
-using Lantern.Engine.Logging;
 using Lantern.Engine.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
-using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;
-using Lantern.Testing;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Shell;
 
@@ -16,50 +13,43 @@ namespace Lantern.Game.Tests.Shell;
 /// A headless engine on a temporary folder with one small scene: a canvas holding the shell, a
 /// save record with the given unlock levels, and distinct picture templates per kind and level.
 /// </summary>
-internal sealed class ShellScene : TestFixture, IDisposable
+internal sealed class ShellScene : HeadlessGame
 {
-    private readonly List<string> _log = new();
-    private readonly Action<LogEntry> _listener;
+    private readonly SaveDataSet? _save;
+    private readonly Action<GameEngine>? _beforeBuild;
+    private readonly Func<Transform, ShellComponents>? _build;
 
-    private ShellScene(string dataPath, ScriptedInput input, GameEngine engine)
+    private ShellScene(SaveDataSet? save, Action<GameEngine>? beforeBuild, Func<Transform, ShellComponents>? build)
+        : base(new HeadlessSetup { Seed = 7, StartScene = 0, ResetOnDispose = true }, launch: false)
     {
-        DataPath = dataPath;
-        Input = input;
-        Engine = engine;
-        _listener = e => { lock (_log) _log.Add(e.Message); };
-        Log.AddListener(_listener);
+        _save = save;
+        _beforeBuild = beforeBuild;
+        _build = build;
+        Restart();
     }
 
-    public string DataPath { get; }
-    public ScriptedInput Input { get; }
-    public GameEngine Engine { get; }
+    public new string DataPath => base.DataPath!;
     public Canvas Canvas { get; private set; } = null!;
     public ShellComponents Shell { get; private set; } = null!;
     public SoundManager Sounds { get; private set; } = null!;
     public Dictionary<(CharacterType, CharacterLevel), GameObject> Pictures { get; } = new();
     public List<bool> PanelOpenedEvents { get; } = new();
 
-    public IReadOnlyList<string> LogLines
-    {
-        get { lock (_log) return _log.ToArray(); }
-    }
-
     /// <summary>Builds and starts the scene; <paramref name="save"/> null plays without save data.</summary>
     public static ShellScene Start(SaveDataSet? save, Action<GameEngine>? beforeBuild = null, Func<Transform, ShellComponents>? build = null)
     {
-        GameStatics.Reset();
-        var path = Path.Combine(Path.GetTempPath(), "lantern-shell-" + Guid.NewGuid().ToString("N"));
-        var input = new ScriptedInput();
-        var engine = new GameEngine(new EngineOptions { DataPath = path, Input = input, RandomSeed = 7 });
-        var scene = new ShellScene(path, input, engine);
-        beforeBuild?.Invoke(engine);
-        PlayerData.Init();
-        SaveDataSet.current = save!;
-        EventSystemManager.OnUiPanelOpened += scene.PanelOpenedEvents.Add;
-        engine.Scenes.Register("shell", 0, _ => scene.Build(build));
-        engine.Start(0);
-        engine.Step(1);
+        var scene = new ShellScene(save, beforeBuild, build);
+        scene.Step();
         return scene;
+    }
+
+    protected override void Install(GameEngine engine)
+    {
+        _beforeBuild?.Invoke(engine);
+        PlayerData.Init();
+        SaveDataSet.current = _save!;
+        EventSystemManager.OnUiPanelOpened += PanelOpenedEvents.Add;
+        engine.Scenes.Register("shell", 0, _ => Build());
     }
 
     public static SaveDataSet Save(int armed, int melee)
@@ -70,7 +60,7 @@ internal sealed class ShellScene : TestFixture, IDisposable
         return save;
     }
 
-    private void Build(Func<Transform, ShellComponents>? build)
+    private void Build()
     {
         Sounds = SoundBuilder.Build();
         var canvasObject = GameObject.CreateUi("Canvas", null);
@@ -78,33 +68,18 @@ internal sealed class ShellScene : TestFixture, IDisposable
         foreach (var type in new[] { CharacterType.Armed, CharacterType.Melee })
             for (var level = 1; level <= GalleryPanelBuilder.Levels; level++)
                 Pictures[(type, (CharacterLevel)level)] = GameObject.CreateTemplate($"{type}{level}");
-        Shell = build is not null
-            ? build(canvasObject.Transform)
+        Shell = _build is not null
+            ? _build(canvasObject.Transform)
             : ShellSceneBuilder.Build(canvasObject.Transform, (t, l) => Pictures[(t, l)], StoreSettings.Default);
     }
 
-    public void Step(float seconds) => Engine.Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
+    public void Step(float seconds) => StepSeconds(seconds);
 
     /// <summary>Presses and releases the mouse on a canvas point, a frame each.</summary>
-    public void Tap(Vector2 canvasPoint)
-    {
-        Input.MoveTo(Canvas.CanvasToScreen(canvasPoint));
-        Input.Press();
-        Engine.Step(1);
-        Input.Release();
-        Engine.Step(1);
-    }
+    public void TapCanvas(Vector2 canvasPoint) => Tap(Canvas.CanvasToScreen(canvasPoint));
 
-    public void Tap(Component target) => Tap(Engine.Ui.RectOf(target.GameObject.RectTransform).Center);
+    public void Tap(Component target) => TapCanvas(Engine.Ui.RectOf(target.GameObject.RectTransform).Center);
 
     /// <summary>Canvas point of a spot inside a UI object, given in its own units from its lower left.</summary>
     public Vector2 PointIn(Component target, Vector2 local) => Engine.Ui.FrameOf(target.GameObject.RectTransform).ToCanvas(local);
-
-    public void Dispose()
-    {
-        Log.RemoveListener(_listener);
-        Engine.Dispose();
-        GameStatics.Reset();
-        SaveFiles.DeleteFolder(DataPath);
-    }
 }

@@ -2,22 +2,22 @@ using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.UI;
 using Lantern.Game.UI;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Shell;
 
 [Collection(ShellCollection.Name)]
 public sealed class ToggleTests
 {
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
+        public readonly HeadlessGame Game;
         public CustomToggle Toggle = null!;
         public readonly List<bool> Raised = new();
 
         public Fixture(bool intractable, bool isOn)
         {
-            GameStatics.Reset();
-            var engine = new GameEngine();
-            engine.Scenes.Register("toggle", 0, _ =>
+            Game = new HeadlessGame(HeadlessSetup.Scene("toggle", _ =>
             {
                 var go = GameObject.CreateUi("Toggle", null);
                 Toggle = go.AddComponent<CustomToggle>();
@@ -25,10 +25,11 @@ public sealed class ToggleTests
                 Toggle.negativeImage = GameObject.CreateUi("Off", go.Transform).AddComponent<Image>();
                 Toggle.intractable = intractable;
                 Toggle.isOn = isOn;
-            });
-            engine.Start(0);
+            }));
             Toggle.OnValueChanged += Raised.Add;
         }
+
+        public void Dispose() => Game.Dispose();
 
         public (bool On, bool Off) Shown => (Toggle.positiveImage!.GameObject.ActiveSelf, Toggle.negativeImage!.GameObject.ActiveSelf);
     }
@@ -38,7 +39,7 @@ public sealed class ToggleTests
     [InlineData(false)]
     public void Images_follow_the_authored_state_when_shown(bool isOn)
     {
-        var f = new Fixture(intractable: true, isOn);
+        using var f = new Fixture(intractable: true, isOn);
         Assert.Equal((isOn, !isOn), f.Shown);
     }
 
@@ -55,7 +56,7 @@ public sealed class ToggleTests
     [MemberData(nameof(Taps))]
     public void A_tap_flips_only_an_intractable_switch(bool intractable, bool startsOn, bool after, bool[] raised)
     {
-        var f = new Fixture(intractable, startsOn);
+        using var f = new Fixture(intractable, startsOn);
         f.Toggle.Action();
         Assert.Equal(after, f.Toggle.IsOn);
         Assert.Equal((after, !after), f.Shown);
@@ -65,7 +66,7 @@ public sealed class ToggleTests
     [Fact]
     public void Writes_announce_every_value_even_an_unchanged_one_while_ChangeStatus_stays_quiet()
     {
-        var f = new Fixture(intractable: false, isOn: false);
+        using var f = new Fixture(intractable: false, isOn: false);
         f.Toggle.IsOn = true;
         f.Toggle.IsOn = true;
         Assert.Equal([true, true], f.Raised);

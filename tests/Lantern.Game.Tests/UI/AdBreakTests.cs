@@ -27,7 +27,6 @@ public sealed class AdBreakTests
     {
         public AdGame(int levelIndex)
         {
-            GameStatics.Reset();
             Sdk = new SdkHarness(DemoSettings).Start();
             Sdk.Run(1f);
             StringManager.PF_LEVEL_INDEX.Set(Sdk.Engine.Prefs, levelIndex);

@@ -14,7 +14,7 @@ public sealed class QuickInputTests
         var coins = PlayerData.coins;
         var units = Array.FindAll(GameHarness.Board(), s => s != "").Length;
 
-        game.TapButton(HudBuilder.ArmedButtonName);
+        game.QuickTap(GameHarness.Find(HudBuilder.ArmedButtonName));
         game.Step(2);
 
         Assert.Equal(units + 1, Array.FindAll(GameHarness.Board(), s => s != "").Length);

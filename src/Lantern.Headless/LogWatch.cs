@@ -1,24 +1,30 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Lantern.Engine.Logging;
 
-namespace Lantern.Testing;
+namespace Lantern.Headless;
 
 /// <summary>
-/// Hears the engine log from the moment the test assembly loads and keeps the error lines (caught
-/// exceptions among them) written since the last test ended, with the lines that test declared it
-/// expects. The assemblies that use it run one test at a time, so those lines are that test's.
+/// Hears the engine log once a test assembly starts it and keeps the error lines (caught exceptions
+/// among them) written since the last test ended, with the lines that test declared it expects. The
+/// assemblies that use it run one test at a time, so those lines are that test's.
 /// </summary>
 public static class LogWatch
 {
     private static readonly object Gate = new();
     private static readonly List<LogEntry> Errors = new();
     private static readonly List<string> Expected = new();
+    private static bool _listening;
 
-#pragma warning disable CA2255 // the listener must hear the first test's constructor too
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Listen() => Log.AddListener(OnEntry);
+    /// <summary>Starts hearing the log; a second call does nothing.</summary>
+    public static void Listen()
+    {
+        lock (Gate)
+        {
+            if (_listening) return;
+            _listening = true;
+        }
+        Log.AddListener(OnEntry);
+    }
 
     /// <summary>
     /// Declares that the running test logs at least one error line containing <paramref name="fragment"/>;
@@ -52,6 +58,20 @@ public static class LogWatch
         }
         foreach (var fragment in expected)
             if (!AnyContains(errors, fragment)) report.Append("expected error never logged: ").AppendLine(fragment);
+        return report.Length == 0 ? null : report.ToString();
+    }
+
+    /// <summary>
+    /// The lines of <paramref name="entries"/> that are errors the running test did not declare, one a
+    /// line, or null; for a check inside the test, before it ends.
+    /// </summary>
+    public static string? Unexpected(IEnumerable<LogEntry> entries)
+    {
+        string[] expected;
+        lock (Gate) expected = Expected.ToArray();
+        var report = new StringBuilder();
+        foreach (var e in entries)
+            if (e.Level == LogLevel.Error && !Matches(e.Message, expected)) report.AppendLine(e.Message);
         return report.Length == 0 ? null : report.ToString();
     }
 
