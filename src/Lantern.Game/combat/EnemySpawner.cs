@@ -57,6 +57,15 @@ public sealed class EnemySpawner : Behaviour
         proxyEnemyData.statsMultiplier = 0.8f;
         CarryStreakGrowth(SaveDataSet.current.ConsecutiveWin == 1);
         calculator.CalculateEnemies(GameManager.Instance?.Characters ?? []);
+        CatchUpWithTheBoard();
+    }
+
+    // Measured on the saved board, the one this level starts with, so a relaunch meets the same wave.
+    private void CatchUpWithTheBoard()
+    {
+        var grid = proxyEnemyData.GetGridData();
+        var board = FormationGrowth.Strength(SaveDataSet.current.Characters);
+        if (FormationGrowth.CatchUp(grid, proxyEnemyData.statsMultiplier, board) > 0) proxyEnemyData.SetLevelData(grid);
     }
 
     /// <summary>The designed wave of a level, or past the designed ones the last one grown; null without levels.</summary>
