@@ -60,7 +60,8 @@ public sealed class EnemySpawner : Behaviour
         CatchUpWithTheBoard();
     }
 
-    // Measured on the saved board, the one this level starts with, so a relaunch meets the same wave.
+    // Measured on the saved board rather than the units standing, so a relaunch meets the same wave as long
+    // as nothing was bought or merged in between.
     private void CatchUpWithTheBoard()
     {
         var grid = proxyEnemyData.GetGridData();
