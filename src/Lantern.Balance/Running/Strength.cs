@@ -9,11 +9,7 @@ namespace Lantern.Balance.Running;
 /// </summary>
 internal static class Strength
 {
-    public static double Of(CharacterType type, int level)
-    {
-        var s = StatsDistributor.GetStats(type, (CharacterLevel)level);
-        return Math.Sqrt(s.initialHealth * s.attackPower);
-    }
+    public static double Of(CharacterType type, int level) => FormationGrowth.Strength(type, (CharacterLevel)level);
 
     public static double Army((CharacterType Type, int Level)[] board)
     {
@@ -22,17 +18,6 @@ internal static class Strength
         return sum;
     }
 
-    /// <summary>The wave at strength factor 1; codes past the strongest melee enemy count as it.</summary>
-    public static double Wave(LevelEnemyData formation)
-    {
-        var sum = 0.0;
-        foreach (var row in new[] { formation.row1, formation.row2, formation.row3 })
-            foreach (var code in row)
-            {
-                if (code < 0) continue;
-                var c = Math.Min(code, 15);
-                sum += c > 7 ? Of(CharacterType.Melee, c - 7) : Of(CharacterType.Armed, c + 1);
-            }
-        return sum;
-    }
+    /// <summary>The wave at strength factor 1, as the game weighs it when a board outclasses a wave.</summary>
+    public static double Wave(LevelEnemyData formation) => FormationGrowth.Strength(formation.GetGridData());
 }

@@ -42,9 +42,10 @@ public sealed class EnemiesCalculator
                 proxyEnemyData.IncrementRandomElement(1);
                 return;
             }
-            // Each run of losses eases the wave further, so a wall a streak raised is soon behind.
+            // Each run of losses eases the wave further, so a wall a streak raised is soon behind: from the
+            // second or third loss a third of its strength, from the fourth to sixth a quarter.
             factor = 0.5f;
-            if (l > random.Range(2, 5)) factor = l > random.Range(4, 10) ? 0.25f : 0.35f;
+            if (l > random.Range(1, 3)) factor = l > random.Range(3, 6) ? 0.25f : 0.35f;
         }
         proxyEnemyData.statsMultiplier = factor;
     }

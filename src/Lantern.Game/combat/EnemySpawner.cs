@@ -57,6 +57,16 @@ public sealed class EnemySpawner : Behaviour
         proxyEnemyData.statsMultiplier = 0.8f;
         CarryStreakGrowth(SaveDataSet.current.ConsecutiveWin == 1);
         calculator.CalculateEnemies(GameManager.Instance?.Characters ?? []);
+        CatchUpWithTheBoard();
+    }
+
+    // Measured on the saved board rather than the units standing, so a relaunch meets the same wave as long
+    // as nothing was bought or merged in between.
+    private void CatchUpWithTheBoard()
+    {
+        var grid = proxyEnemyData.GetGridData();
+        var board = FormationGrowth.Strength(SaveDataSet.current.Characters);
+        if (FormationGrowth.CatchUp(grid, proxyEnemyData.statsMultiplier, board) > 0) proxyEnemyData.SetLevelData(grid);
     }
 
     /// <summary>The designed wave of a level, or past the designed ones the last one grown; null without levels.</summary>

@@ -1,3 +1,5 @@
+using Lantern.Game.Core;
+
 namespace Lantern.Game.Combat;
 
 /// <summary>
@@ -16,6 +18,9 @@ public static class FormationGrowth
 
     // Codes a wave grows in about six straight wins.
     private const int LongStreakGain = 8;
+
+    // Codes a wave grows in about five straight wins: a streak that long was no fluke, so half of it outlives a loss.
+    private const int GainThatSurvivesALoss = 6;
 
     /// <summary>How many growth steps past the designed levels one shape of the armed rows lasts.</summary>
     public const int StepsPerShape = 2;
@@ -92,13 +97,63 @@ public static class FormationGrowth
     public static void Carry(int[,] grid, int gained, bool afterLoss)
     {
         var total = gained;
-        if (afterLoss) total = total < LongStreakGain ? 0 : total / 2;
+        if (afterLoss) total = total < GainThatSurvivesALoss ? 0 : total / 2;
         // A long streak grows a little faster, gently: a steeper rise walled players just after a streak.
         else if (total > LongStreakGain) total += (total - LongStreakGain) / 8;
         for (var i = 0; i < total; i++)
         {
             if (!GrowWeakestEnemy(grid)) return;
         }
+    }
+
+    /// <summary>A board this many times as strong as the wave it meets outclasses it.</summary>
+    public const double OutclassRatio = 1.7;
+
+    /// <summary>Codes one wave grows at most to catch up with a board that outclasses it.</summary>
+    public const int MaxCatchUp = 4;
+
+    /// <summary>
+    /// Grows the weakest enemies of <paramref name="grid"/>, at most <see cref="MaxCatchUp"/> codes, while a board of
+    /// strength <paramref name="board"/> outclasses the wave at strength factor <paramref name="factor"/>. A buying
+    /// player can get so far ahead that the streak's growth needs a dozen easy wins to test them again; this closes
+    /// most of that gap in a level or two, one code at a time, and leaves a board near the wave's strength alone.
+    /// </summary>
+    /// <returns>The codes grown.</returns>
+    public static int CatchUp(int[,] grid, float factor, double board)
+    {
+        var grown = 0;
+        while (grown < MaxCatchUp && board > OutclassRatio * factor * Strength(grid) && GrowWeakestEnemy(grid)) grown++;
+        return grown;
+    }
+
+    /// <summary>A unit's share of its side's strength: √(health × attack), so doubling both doubles it.</summary>
+    public static double Strength(CharacterType type, CharacterLevel level)
+    {
+        var s = StatsDistributor.GetStats(type, level);
+        return Math.Sqrt(s.initialHealth * s.attackPower);
+    }
+
+    /// <summary>The strength of a saved board.</summary>
+    public static double Strength(CharacterSaveData[] board)
+    {
+        var sum = 0.0;
+        foreach (var unit in board) sum += Strength(unit.type, unit.level);
+        return sum;
+    }
+
+    /// <summary>The strength of a wave at factor 1; a code past the strongest melee enemy spawns that enemy.</summary>
+    public static double Strength(int[,] grid)
+    {
+        var sum = 0.0;
+        foreach (var code in grid)
+        {
+            if (code < 0) continue;
+            var c = Math.Min(code, MeleeTop);
+            sum += c >= MeleeFirst
+                ? Strength(CharacterType.Melee, (CharacterLevel)(c - MeleeFirst + 1))
+                : Strength(CharacterType.Armed, (CharacterLevel)(c + 1));
+        }
+        return sum;
     }
 
     // The weakest enemy of the wave; on a tie the front row, then the centre, comes first.

@@ -150,7 +150,9 @@ public sealed class FormationGrowthTests
         { 20, false, 21 },
         { 40, false, 44 },
         { 3, true, 0 },
-        { 7, true, 0 },
+        { 5, true, 0 },
+        { 6, true, 3 },
+        { 7, true, 3 },
         { 8, true, 4 },
         { 13, true, 6 },
         { 30, true, 15 },
@@ -190,35 +192,72 @@ public sealed class FormationGrowthTests
         Assert.Equal(new[,] { { 15, 15, 15, 15, 15 }, { 7, 7, 7, 7, 7 }, { 7, 7, 7, 7, 7 } }, full);
     }
 
-    public static TheoryData<int, int> StreakInsideTheDesignedLevels => new()
+    public static TheoryData<double, float, int> CaughtUp => new()
     {
-        // wins in a row before the fight, codes carried onto the level's designed wave
-        { 1, 0 },
-        { 3, 2 },
+        // strength of the board, the wave's strength factor, codes the lone Level1 archer grows
+        // (its strength by code: 11.3, 27.6, 64.3, 152.7, 362)
+        { 19, 1f, 0 },
+        { 100, 1f, 2 },
+        { 100, 0.5f, 3 },
+        { 1e6, 1f, FormationGrowth.MaxCatchUp },
+    };
+
+    [Theory]
+    [MemberData(nameof(CaughtUp))]
+    public void A_wave_that_a_board_outclasses_grows_until_it_does_not_a_few_codes_at_most(double board, float factor, int codes)
+    {
+        var grid = new[,] { { -1, -1, -1, -1, -1 }, { -1, -1, 0, -1, -1 }, { -1, -1, -1, -1, -1 } };
+
+        Assert.Equal(codes, FormationGrowth.CatchUp(grid, factor, board));
+
+        Assert.Equal(codes, grid[1, 2]);
+    }
+
+    [Fact]
+    public void A_wave_of_the_strongest_enemies_cannot_catch_up_and_stays_as_it_is()
+    {
+        var full = new[,] { { 15, 15, 15, 15, 15 }, { 7, 7, 7, 7, 7 }, { 7, 7, 7, 7, 7 } };
+
+        Assert.Equal(0, FormationGrowth.CatchUp(full, 1f, 1e12));
+        Assert.Equal(new[,] { { 15, 15, 15, 15, 15 }, { 7, 7, 7, 7, 7 }, { 7, 7, 7, 7, 7 } }, full);
+    }
+
+    private const string WeakBoard = """{"level":3,"type":1,"parentName":"0.0"}""";
+
+    // Five Level8 swordsmen outclass any wave of the thirties many times over.
+    private const string StrongBoard = """{"level":8,"type":1,"parentName":"0.0"},{"level":8,"type":1,"parentName":"0.1"},{"level":8,"type":1,"parentName":"0.2"},{"level":8,"type":1,"parentName":"0.3"},{"level":8,"type":1,"parentName":"0.4"}""";
+
+    public static TheoryData<int, string, int> StreakInsideTheDesignedLevels => new()
+    {
+        // wins in a row before the fight, the saved board, codes carried or caught up onto the level's designed wave
+        { 1, WeakBoard, 0 },
+        { 3, WeakBoard, 2 },
+        { 1, StrongBoard, FormationGrowth.MaxCatchUp },
+        { 3, StrongBoard, 2 + FormationGrowth.MaxCatchUp },
     };
 
     [Theory]
     [MemberData(nameof(StreakInsideTheDesignedLevels))]
-    public void A_winning_streak_in_the_designed_levels_meets_the_carried_wave_again_after_a_relaunch(int wins, int carried)
+    public void A_winning_streak_in_the_designed_levels_meets_the_carried_wave_again_after_a_relaunch(int wins, string board, int carried)
     {
         const int levelIndex = 30;
         var grids = new List<int[,]>();
-        using var game = new CombatGame(e => PrepareStreak(e, levelIndex, wins), seed: 5);
+        using var game = new CombatGame(e => PrepareStreak(e, levelIndex, wins, board), seed: 5);
         game.Step(2);
         grids.Add(CombatGame.Spawner.proxyEnemyData.GetGridData());
-        game.Relaunch(e => PrepareStreak(e, levelIndex, wins), seed: 5);
+        game.Relaunch(e => PrepareStreak(e, levelIndex, wins, board), seed: 5);
         game.Step(2);
         grids.Add(CombatGame.Spawner.proxyEnemyData.GetGridData());
 
         Assert.Equal(grids[0], grids[1]);
-        // On top of the carried codes the streak table grows the front row by at most two.
+        // On top of those codes the streak table grows the front row by at most two.
         var grown = RankSum(grids[1]) - RankSum(DesignedLevels.Set.Record(levelIndex).GetGridData());
         Assert.InRange(grown, carried, carried + 2);
     }
 
     // The last fight, at the level before, was the designed wave with two front cells grown by one,
     // which the save records. The game reads the first line of its save file only.
-    private static void PrepareStreak(GameEngine e, int levelIndex, int wins)
+    private static void PrepareStreak(GameEngine e, int levelIndex, int wins, string board)
     {
         StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex);
         var save = Path.Combine(e.DataPath!, "GameState.json");
@@ -228,7 +267,7 @@ public sealed class FormationGrowthTests
         row1[0]++;
         row1[4]++;
         File.WriteAllText(save, $$"""
-            {"charList":[{"level":3,"type":1,"parentName":"0.0"}],"enemyData":{"increment":1,"row1":[{{string.Join(",", row1)}}],"row2":[{{string.Join(",", last.row2)}}],"row3":[{{string.Join(",", last.row3)}}],"growth":2},"version":2,"consecutiveWins":{{wins}},"consecutiveLose":0,"totalWin":{{wins}},"totalLose":0,"meleeUnlockedChar":3,"armedUnlockedChar":1}
+            {"charList":[{{board}}],"enemyData":{"increment":1,"row1":[{{string.Join(",", row1)}}],"row2":[{{string.Join(",", last.row2)}}],"row3":[{{string.Join(",", last.row3)}}],"growth":2},"version":2,"consecutiveWins":{{wins}},"consecutiveLose":0,"totalWin":{{wins}},"totalLose":0,"meleeUnlockedChar":3,"armedUnlockedChar":1}
             """, Encoding.UTF8);
     }
 

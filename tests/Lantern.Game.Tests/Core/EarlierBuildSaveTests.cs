@@ -44,8 +44,9 @@ public sealed class EarlierBuildSaveTests
         Assert.Equal(was.GetProperty("consecutiveWins").GetInt32(), SaveDataSet.current.ConsecutiveWin);
         Assert.Equal(was.GetProperty("consecutiveLose").GetInt32(), SaveDataSet.current.ConsecutiveLose);
 
-        // A streak's next wave is its level's design and at most the two codes the streak's draw adds.
-        if (SaveDataSet.current.ConsecutiveWin > 0) Assert.InRange(grown, 0, 2);
+        // A streak's next wave is its level's design, at most the two codes the streak's draw adds and those
+        // it grows to catch up with a board that outclasses it.
+        if (SaveDataSet.current.ConsecutiveWin > 0) Assert.InRange(grown, 0, 2 + FormationGrowth.MaxCatchUp);
         var (_, ownWave, _) = Start(OwnSave(oldSave), prefs, out _);
         Assert.Equal(ownWave, wave);
     }
