@@ -4,6 +4,7 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Input;
 using Lantern.Engine.Logging;
 using Lantern.Engine.Rendering;
+using Lantern.Engine.Storage;
 using Lantern.Engine.UI;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
@@ -26,12 +27,15 @@ public sealed class GameHarness : TestFixture, IDisposable
     private readonly List<LogEntry> _log = new();
     private readonly Action<LogEntry> _listener;
     private readonly bool _developerMode;
+    private readonly FileStore? _store;
 
     /// <param name="prepare">Runs on the empty data folder before the first start (for example to place a save file).</param>
     /// <param name="beforeStart">Runs on each new engine before the main scene is built (for example to set preferences).</param>
-    public GameHarness(Action<string>? prepare = null, Action<GameEngine>? beforeStart = null, bool developerMode = false)
+    /// <param name="store">Where the save and the preferences live; by default the data folder on disk.</param>
+    public GameHarness(Action<string>? prepare = null, Action<GameEngine>? beforeStart = null, bool developerMode = false, FileStore? store = null)
     {
         _developerMode = developerMode;
+        _store = store;
         DataPath = SaveFiles.NewFolder();
         prepare?.Invoke(DataPath);
         _listener = e => { lock (_log) _log.Add(e); };
@@ -58,7 +62,7 @@ public sealed class GameHarness : TestFixture, IDisposable
         GameStatics.Reset();
         Input = new ScriptedInput();
         Audio = new RecordingAudio();
-        var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = 1 });
+        var engine = new GameEngine(new EngineOptions { DataPath = DataPath, Input = Input, RandomSeed = 1, Store = _store });
         engine.Audio.Backend = Audio;
         LanternGame.Install(engine, _developerMode);
         beforeStart?.Invoke(engine);

@@ -74,7 +74,7 @@ public sealed class LoaderPropertyTests
     [Fact]
     public void Any_save_and_backup_load_into_a_record_with_values_in_range_and_nothing_thrown()
     {
-        using var scratch = new Scratch();
+        using var scratch = new Scratch(inMemory: true);
         using var engine = scratch.StartEngine();
         Gen.Select(FileBytes(SaveText), FileBytes(SaveText)).Sample((main, bak) =>
         {
@@ -92,13 +92,13 @@ public sealed class LoaderPropertyTests
     [Fact]
     public void Any_preferences_and_backup_give_a_profile_in_range_and_nothing_thrown()
     {
-        using var scratch = new Scratch();
+        using var scratch = new Scratch(inMemory: true);
         Gen.Select(FileBytes(PrefsText), FileBytes(PrefsText)).Sample((main, bak) =>
         {
             scratch.Place(Preferences.FileName, main, bak);
             GameStatics.Reset();
 
-            using (new GameEngine(new EngineOptions { DataPath = scratch.Folder, RandomSeed = 1 })) PlayerData.Init();
+            using (new GameEngine(new EngineOptions { DataPath = scratch.Folder, RandomSeed = 1, Store = scratch.Store })) PlayerData.Init();
 
             Assert.True(scratch.Problems.Count == 0, string.Join(" | ", scratch.Problems));
             Assert.InRange(PlayerData.levelIndex, 0, PlayerData.MaxLevelIndex);
@@ -223,13 +223,18 @@ public sealed class LoaderPropertyTests
         else Assert.Equal(15, s.GetEnemyData()!.Length);
     }
 
-    /// <summary>A data folder emptied for each sample, and every error line or caught exception logged meanwhile.</summary>
+    /// <summary>
+    /// A data folder emptied for each sample, and every error line or caught exception logged meanwhile.
+    /// The loader-only properties keep its files in memory, so thousands of samples never wait for the disk.
+    /// </summary>
     private sealed class Scratch : IDisposable
     {
         private readonly Action<LogEntry> _listener;
+        private readonly MemoryFileStore? _memory;
 
-        public Scratch()
+        public Scratch(bool inMemory = false)
         {
+            _memory = inMemory ? new MemoryFileStore() : null;
             _listener = e =>
             {
                 if (e.StackTrace is not null || e.Level == LogLevel.Error) lock (Problems) Problems.Add(e.Message);
@@ -240,11 +245,14 @@ public sealed class LoaderPropertyTests
         public string Folder { get; } = SaveFiles.NewFolder();
         public List<string> Problems { get; } = new();
 
+        /// <summary>Where the engines started on this folder keep their files: the disk (null) or memory.</summary>
+        public FileStore? Store => _memory;
+
         /// <summary>An engine on the folder with an empty scene, for components to load and save through.</summary>
         public GameEngine StartEngine()
         {
             GameStatics.Reset();
-            var engine = new GameEngine(new EngineOptions { DataPath = Folder, RandomSeed = 1 });
+            var engine = new GameEngine(new EngineOptions { DataPath = Folder, RandomSeed = 1, Store = _memory });
             engine.Scenes.Register("loader", 1, static _ => { });
             engine.Start(1);
             return engine;
@@ -255,14 +263,25 @@ public sealed class LoaderPropertyTests
         {
             Clear();
             var path = Path.Combine(Folder, file);
-            File.WriteAllBytes(path, main);
-            File.WriteAllBytes(SafeFile.BackupPath(path), backup);
+            if (_memory is { } memory)
+            {
+                memory.Put(path, main);
+                memory.Put(SafeFile.BackupPath(path), backup);
+            }
+            else
+            {
+                File.WriteAllBytes(path, main);
+                File.WriteAllBytes(SafeFile.BackupPath(path), backup);
+            }
             lock (Problems) Problems.Clear();
         }
 
         public void Clear()
         {
-            foreach (var f in Directory.GetFileSystemEntries(Folder)) File.Delete(f);
+            if (_memory is { } memory)
+                foreach (var f in memory.Paths()) memory.Delete(f);
+            else
+                foreach (var f in Directory.GetFileSystemEntries(Folder)) File.Delete(f);
         }
 
         public void Dispose()
