@@ -44,7 +44,9 @@ public sealed class FileWriter : IDisposable
     {
         if (!_background)
         {
-            done?.Invoke(WriteOne(path, content));
+            // Not inside "done?.Invoke(…)", which skips its argument when nobody listens.
+            var error = WriteOne(path, content);
+            done?.Invoke(error);
             release?.Invoke(content);
             return;
         }
