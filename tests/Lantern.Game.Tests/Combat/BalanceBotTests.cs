@@ -1,6 +1,6 @@
 using Lantern.Engine;
-using Lantern.Engine.Storage;
 using Lantern.Engine.Core;
+using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
