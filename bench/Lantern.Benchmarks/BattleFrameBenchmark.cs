@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Benchmarks;
 
@@ -11,7 +12,7 @@ namespace Lantern.Benchmarks;
 /// the preferences file, written twice a second here while the coins change.
 /// </summary>
 [MemoryDiagnoser]
-public class BattleFrameBenchmark
+public class BattleFrameBenchmark : IDisposable
 {
     // A balance some levels in: the coin label is in its millions range and changes seldom.
     private const int Balance = 5_000_000;
@@ -32,7 +33,7 @@ public class BattleFrameBenchmark
     private void Setup(float income)
     {
         _battle = new BattleSetup();
-        _battle.Engine.Prefs.SetFloat(BattleSetup.IncomePreference, income);
+        UpgradeRecord.Income.Value.Set(_battle.Engine.Prefs, income);
         PlayerData.AddCoins(Balance - PlayerData.coins);
         _battle.Fight();
         _battle.Engine.Step(60, BattleSetup.Dt);
@@ -63,5 +64,5 @@ public class BattleFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _battle.Dispose();
+    public void Dispose() => _battle.Dispose();
 }

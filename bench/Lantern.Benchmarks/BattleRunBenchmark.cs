@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Lantern.Engine;
 using Lantern.Game.UI;
 
 namespace Lantern.Benchmarks;
@@ -15,7 +14,7 @@ namespace Lantern.Benchmarks;
 [InvocationCount(1)]
 [WarmupCount(200)]
 [IterationCount(30)]
-public class BattleRunBenchmark
+public class BattleRunBenchmark : IDisposable
 {
     private const int MaxFrames = 60 * 600;
 
@@ -44,5 +43,5 @@ public class BattleRunBenchmark
     private static bool ResultShown() => UiManager.instance?.gameOver?.GameObject.ActiveInHierarchy ?? false;
 
     [GlobalCleanup]
-    public void Cleanup() => _battle.Dispose();
+    public void Dispose() => _battle.Dispose();
 }

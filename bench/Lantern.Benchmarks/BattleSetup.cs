@@ -1,6 +1,5 @@
 using System.Text;
 using Lantern.Engine;
-using Lantern.Engine.Core;
 using Lantern.Game;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
@@ -15,9 +14,6 @@ public sealed class BattleSetup : IDisposable
 {
     public const float Dt = 1f / 60f;
     public const int MainScene = 1;
-
-    /// <summary>The income upgrade's factor on hit payments (0 makes hits pay nothing).</summary>
-    public const string IncomePreference = "UPG_INCOME";
 
     // Large enough to last ten minutes of battle many times over, small enough that a hit still takes
     // whole points off (a float near 1e12 swallows every hit, so hits would neither drain nor pay).
@@ -36,8 +32,8 @@ public sealed class BattleSetup : IDisposable
             WriteFilesInBackground = true,
             PreferencesFlushInterval = 0.5f,
         });
-        Engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 60);
-        Engine.Prefs.SetInt(Lantern.Game.UI.Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, 4);
+        StringManager.PF_LEVEL_INDEX.Set(Engine.Prefs, 60);
+        Lantern.Game.UI.Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(Engine.Prefs, 4);
         LanternGame.Install(Engine, developerMode: false);
         Engine.Start(MainScene);
         Engine.Step(30, Dt);
@@ -82,7 +78,7 @@ public sealed class BattleSetup : IDisposable
     {
         Engine.Files.WaitUntilIdle();
         File.WriteAllBytes(SavePath, _save);
-        Engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 60);
+        StringManager.PF_LEVEL_INDEX.Set(Engine.Prefs, 60);
         Engine.Random.Reseed(1);
         Reload();
     }

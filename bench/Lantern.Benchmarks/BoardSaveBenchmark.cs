@@ -5,7 +5,7 @@ namespace Lantern.Benchmarks;
 
 /// <summary>Saving a full board as the main thread sees it (the call a purchase or a merge makes).</summary>
 [MemoryDiagnoser]
-public class BoardSaveBenchmark
+public class BoardSaveBenchmark : IDisposable
 {
     private BattleSetup _game = null!;
 
@@ -16,5 +16,5 @@ public class BoardSaveBenchmark
     public void Save() => GameManager.Instance!.SaveGameState();
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -9,7 +9,7 @@ namespace Lantern.Benchmarks;
 
 /// <summary>One frame of a busy scene: 200 objects that move every frame, 60 of them bodies that collide.</summary>
 [MemoryDiagnoser]
-public class EngineFrameBenchmark
+public class EngineFrameBenchmark : IDisposable
 {
     private const int Objects = 200;
     private const int Bodies = 60;
@@ -54,5 +54,5 @@ public class EngineFrameBenchmark
     public void Frame() => _engine.Tick(1f / 60f);
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 }

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Lantern.Engine.Storage;
+using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Benchmarks;
 
@@ -10,7 +12,7 @@ namespace Lantern.Benchmarks;
 /// crosses a digit boundary every other write, so the file's length keeps changing.
 /// </summary>
 [MemoryDiagnoser]
-public class PreferencesWriteBenchmark
+public class PreferencesWriteBenchmark : IDisposable
 {
     private string _folder = null!;
     private FileWriter _writer = null!;
@@ -29,7 +31,7 @@ public class PreferencesWriteBenchmark
         Directory.CreateDirectory(_folder);
         _writer = writer;
         _prefs = new Preferences(_folder, _writer);
-        _prefs.SetFloat("UPG_INCOME", 1.25f);
+        UpgradeRecord.Income.Value.Set(_prefs, 1.25f);
         _prefs.SetString("language", "en");
         for (var i = 0; i < 12; i++) _prefs.SetInt("key" + i, i * 1000);
     }
@@ -43,13 +45,14 @@ public class PreferencesWriteBenchmark
     private void ChangeCoins()
     {
         _coins = _coins == 9_999_999 ? 10_000_000 : 9_999_999;
-        _prefs.SetInt("coins", _coins);
+        StringManager.PF_USER_COIN.Set(_prefs, _coins);
         _prefs.Flush();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        _prefs.Dispose();
         _writer.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

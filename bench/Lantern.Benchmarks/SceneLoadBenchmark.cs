@@ -4,7 +4,7 @@ namespace Lantern.Benchmarks;
 
 /// <summary>Building and starting "lanternPuzzle" with a full board, up to the end of its first frame.</summary>
 [MemoryDiagnoser]
-public class SceneLoadBenchmark
+public class SceneLoadBenchmark : IDisposable
 {
     private BattleSetup _game = null!;
 
@@ -15,5 +15,5 @@ public class SceneLoadBenchmark
     public void LoadAndFirstFrame() => _game.Reload();
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -1,5 +1,4 @@
 using Lantern.Balance;
-using Lantern.Balance.Reporting;
 using Lantern.Balance.Running;
 using Lantern.Game.Content;
 

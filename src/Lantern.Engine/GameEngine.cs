@@ -184,6 +184,7 @@ public sealed class GameEngine : IDisposable
         Flush();
         Routines.StopAll();
         Audio.StopAll();
+        Prefs.Dispose();
         Files.Dispose();
         if (_current == this) _current = null;
     }

@@ -1,11 +1,8 @@
 using Lantern.Desktop.Platform;
 using Lantern.Engine;
 using Lantern.Engine.Logging;
-using Lantern.Engine.Platform;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using HttpRequest = Lantern.Engine.Platform.HttpRequest;
 using HttpResponse = Lantern.Engine.Platform.HttpResponse;
 
@@ -13,7 +10,7 @@ namespace Lantern.Desktop.Tests;
 
 /// <summary>Requests against a real server on the loopback address.</summary>
 [Collection(GlobalStateCollection.Name)]
-public sealed class DesktopHttpTests : IAsyncLifetime
+public sealed class DesktopHttpTests : IAsyncLifetime, IDisposable
 {
     // The slow page answers only when the test is over, so a time-out never races it.
     private readonly CancellationTokenSource _release = new();
@@ -54,8 +51,10 @@ public sealed class DesktopHttpTests : IAsyncLifetime
     {
         await _release.CancelAsync();
         await _app.DisposeAsync();
-        _release.Dispose();
     }
+
+    // After DisposeAsync: the server has let go of the token by then.
+    public void Dispose() => _release.Dispose();
 
     private static async Task WriteUntilAbortedAsync(HttpContext c, long total)
     {

@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests;
@@ -14,7 +13,7 @@ namespace Lantern.Desktop.Tests;
 /// server: every fault is logged once per request, nothing crashes, a redirect is not followed, and a
 /// server that never answers does not hold up a single frame.
 /// </summary>
-public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLifetime
+public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLifetime, IDisposable
 {
     public enum Fault { Refused, NeverAnswers, ServerError, Redirect, NotJson }
 
@@ -68,6 +67,12 @@ public sealed class NetworkFaultTests : IClassFixture<DisplayServer>, IAsyncLife
     {
         await _release.CancelAsync();
         await _app.DisposeAsync();
+    }
+
+    // After DisposeAsync: the server has let go of the token by then.
+    public void Dispose()
+    {
+        _release.Dispose();
         _temp.Dispose();
     }
 

@@ -168,7 +168,7 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
         GameStatics.Reset();
         var engine = new GameEngine(new EngineOptions { RandomSeed = 1 });
         LanternGame.Install(engine, developerMode: false);
-        engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+        StringManager.PF_LEVEL_INDEX.Set(engine.Prefs, levelIndex);
         engine.Start(1);
         engine.Step(10);
         return engine;
@@ -225,7 +225,7 @@ public sealed class PlayTests : IClassFixture<PlayDisplay>, IDisposable
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(game.DataFolder, "prefs.json")));
-            return doc.RootElement.GetProperty("int").TryGetProperty("Level", out var l) ? l.GetInt32() : 0;
+            return doc.RootElement.GetProperty("int").TryGetProperty(StringManager.PF_LEVEL_INDEX.Name, out var l) ? l.GetInt32() : 0;
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return -1; }
     }

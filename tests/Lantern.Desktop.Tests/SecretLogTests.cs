@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests;
@@ -12,7 +11,7 @@ namespace Lantern.Desktop.Tests;
 /// the request's Authorization header back in the error body: the log file must hold neither the
 /// secret nor the header.
 /// </summary>
-public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetime
+public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetime, IDisposable
 {
     private const string Secret = "never-log-me-7f3a91";
 
@@ -44,8 +43,9 @@ public sealed class SecretLogTests : IClassFixture<DisplayServer>, IAsyncLifetim
     public async Task DisposeAsync()
     {
         await _app.DisposeAsync();
-        _temp.Dispose();
     }
+
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void Neither_the_tracking_secret_nor_the_authorization_header_reaches_the_log()

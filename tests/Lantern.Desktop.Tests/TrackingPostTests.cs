@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using Lantern.Game.Sdk.Attribution;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Xunit.Abstractions;
@@ -7,7 +8,7 @@ using Xunit.Abstractions;
 namespace Lantern.Desktop.Tests;
 
 /// <summary>The real program's tracking posts, with the endpoint set to a bare loopback host.</summary>
-public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLifetime
+public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLifetime, IDisposable
 {
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
@@ -36,8 +37,9 @@ public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLife
     public async Task DisposeAsync()
     {
         await _app.DisposeAsync();
-        _temp.Dispose();
     }
+
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void Posts_go_to_the_fixed_path_of_the_host_and_carry_the_programs_version()
@@ -91,7 +93,7 @@ public sealed class TrackingPostTests : IClassFixture<DisplayServer>, IAsyncLife
             Assert.Equal(day3Events, Count(log, "[Attribution service] event ret-day-3"));
             Assert.Equal(0, Count(log, "[Attribution service] event ret-day-1"));
             using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "prefs.json")));
-            Assert.Equal(sessions, prefs.RootElement.GetProperty("int").GetProperty("nbSession").GetInt32());
+            Assert.Equal(sessions, prefs.RootElement.GetProperty("int").GetProperty(KSAttribution.PP_SESSIONS.Name).GetInt32());
             Assert.NotEmpty(_posts);
             foreach (var (_, body) in _posts)
             {

@@ -60,8 +60,8 @@ internal static class DesktopBench
     /// <summary>Past the designed levels (so the saved formation is fought) and past the tutorial.</summary>
     public static void Prepare(GameEngine engine)
     {
-        engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 60);
-        engine.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, 4);
+        StringManager.PF_LEVEL_INDEX.Set(engine.Prefs, 60);
+        Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(engine.Prefs, 4);
     }
 
     public static int Run(GameEngine engine, FrameRenderer renderer, DesktopScreen screen)

@@ -5,27 +5,26 @@ namespace Lantern.Desktop.Hosting;
 /// <summary>Where the window was and how big, kept in the preferences so the next start looks the same.</summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
 {
-    private const string KeyX = "windowX";
-    private const string KeyY = "windowY";
-    private const string KeyWidth = "windowWidth";
-    private const string KeyHeight = "windowHeight";
-    private const string KeyFullscreen = "windowFullscreen";
+    internal static readonly PreferenceKey<int> KeyX = Preference.Int("windowX");
+    internal static readonly PreferenceKey<int> KeyY = Preference.Int("windowY");
+    internal static readonly PreferenceKey<int> KeyWidth = Preference.Int("windowWidth");
+    internal static readonly PreferenceKey<int> KeyHeight = Preference.Int("windowHeight");
+    internal static readonly PreferenceKey<bool> KeyFullscreen = Preference.Flag("windowFullscreen");
 
     /// <summary>The kept placement, or null before the first one was kept.</summary>
     public static WindowPlacement? Read(Preferences prefs)
     {
-        if (!prefs.HasKey(KeyWidth) || !prefs.HasKey(KeyHeight)) return null;
-        return new WindowPlacement(prefs.GetInt(KeyX, 0), prefs.GetInt(KeyY, 0), prefs.GetInt(KeyWidth, 0),
-            prefs.GetInt(KeyHeight, 0), prefs.GetInt(KeyFullscreen, 0) == 1);
+        if (!KeyWidth.IsSet(prefs) || !KeyHeight.IsSet(prefs)) return null;
+        return new WindowPlacement(KeyX.Get(prefs), KeyY.Get(prefs), KeyWidth.Get(prefs), KeyHeight.Get(prefs), KeyFullscreen.Get(prefs));
     }
 
     public void Write(Preferences prefs)
     {
-        prefs.SetInt(KeyX, X);
-        prefs.SetInt(KeyY, Y);
-        prefs.SetInt(KeyWidth, Width);
-        prefs.SetInt(KeyHeight, Height);
-        prefs.SetInt(KeyFullscreen, Fullscreen ? 1 : 0);
+        KeyX.Set(prefs, X);
+        KeyY.Set(prefs, Y);
+        KeyWidth.Set(prefs, Width);
+        KeyHeight.Set(prefs, Height);
+        KeyFullscreen.Set(prefs, Fullscreen);
     }
 
     /// <summary>

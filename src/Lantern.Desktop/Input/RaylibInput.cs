@@ -200,6 +200,8 @@ public sealed class RaylibInput : IInputSource
                 Key.Right => KeyboardKey.Right,
                 Key.Up => KeyboardKey.Up,
                 Key.Down => KeyboardKey.Down,
+                Key.LeftShift => KeyboardKey.LeftShift,
+                Key.RightShift => KeyboardKey.RightShift,
                 _ => KeyboardKey.Null,
             };
         }

@@ -150,9 +150,9 @@ internal sealed class LabelPictures : IDisposable
         return cache;
     }
 
-    private IReadOnlyList<TextSpan> SpansOf(EngineText text)
+    private List<TextSpan> SpansOf(EngineText text)
     {
-        if (text.Content.IndexOf('<') >= 0) return TextMarkup.Parse(text.Content, text.Bold);
+        if (text.Content.Contains('<')) return TextMarkup.Parse(text.Content, text.Bold);
         _plainSpan.Clear();
         _plainSpan.Add(new TextSpan(text.Content, null, text.Bold, null));
         return _plainSpan;

@@ -17,7 +17,7 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (IsPlaying) GameEngine.Current.Audio.Backend.SetVolume(_voice, _volume);
+            if (IsPlaying) Engine.Audio.Backend.SetVolume(_voice, _volume);
         }
     }
 
@@ -33,7 +33,7 @@ public sealed class AudioSource : Component
     {
         if (Clip is null || IsDestroyed) return;
         Stop();
-        var backend = GameEngine.Current.Audio.Backend;
+        var backend = Engine.Audio.Backend;
         _voice = Mute ? -1 : backend.Play(Clip, _volume, Pitch, Loop);
         _remaining = Clip.Length / MathF.Max(0.01f, Pitch);
         IsPlaying = true;
@@ -42,12 +42,12 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (IsDestroyed || Mute) return;
-        GameEngine.Current.Audio.Backend.Play(clip, _volume * volumeScale, Pitch, false);
+        Engine.Audio.Backend.Play(clip, _volume * volumeScale, Pitch, false);
     }
 
     public void Stop()
     {
-        if (IsPlaying) StopOn(GameEngine.Current.Audio.Backend);
+        if (IsPlaying) StopOn(Engine.Audio.Backend);
     }
 
     internal void StopOn(IAudioBackend backend)

@@ -57,11 +57,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnPointerUp(PointerEvent e) { }
 
     /// <summary>Runs the routine at once up to its first wait; it then resumes from the frame loop.</summary>
-    public Routine StartRoutine(IEnumerator routine) => GameEngine.Current.Routines.Start(routine, this);
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(routine, this);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => GameEngine.Current.Routines.StopAllOf(this);
+    public void StopAllRoutines() => Engine.Routines.StopAllOf(this);
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public Routine CallLater(Action action, float delay) => StartRoutine(Delayed(action, delay));

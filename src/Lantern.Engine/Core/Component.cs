@@ -22,6 +22,9 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => _gameObject is not null;
 
+    /// <summary>The game of this component's object. A template belongs to none, so it answers with the running one.</summary>
+    internal GameEngine Engine => GameObject.Engine ?? GameEngine.Current;
+
     internal void Attach(GameObject owner)
     {
         _gameObject = owner;

@@ -36,7 +36,7 @@ public abstract class EngineObject
     {
         if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
-        GameEngine.Current.QueueDestroy(obj);
+        EngineOf(obj).QueueDestroy(obj);
     }
 
     /// <summary>Destroys the object after <paramref name="delay"/> seconds of game time.</summary>
@@ -44,8 +44,16 @@ public abstract class EngineObject
     {
         if (obj is null) return;
         if (delay <= 0f) { Destroy(obj); return; }
-        GameEngine.Current.Routines.StartDetached(DestroyLater(obj, delay));
+        EngineOf(obj).Routines.StartDetached(DestroyLater(obj, delay));
     }
+
+    // A template, or a component never attached, belongs to no game: the running one disposes of it.
+    private static GameEngine EngineOf(EngineObject obj) => obj switch
+    {
+        GameObject { Engine: { } own } => own,
+        Component { IsAttached: true } c => c.Engine,
+        _ => GameEngine.Current,
+    };
 
     private static System.Collections.IEnumerator DestroyLater(EngineObject obj, float delay)
     {

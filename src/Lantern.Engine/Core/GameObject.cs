@@ -14,38 +14,42 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
-        : this(name, parent, asTemplate: false, rect: false) { }
+        : this(name, parent, EngineFor(parent), rect: false) { }
 
-    private GameObject(string name, Transform? parent, bool asTemplate, bool rect)
+    private GameObject(string name, Transform? parent, GameEngine? engine, bool rect)
     {
         Name = name;
         Transform = rect ? new RectTransform() : new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
-        IsTemplate = asTemplate || (parent?.GameObject.IsTemplate ?? false);
-        Engine = IsTemplate ? null : GameEngine.Current;
+        Engine = engine;
         Engine?.Scenes.Register(this);
         if (parent is not null) Transform.SetParent(parent, false);
     }
 
     /// <summary>A root of an inactive template tree kept outside the scene.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, null, asTemplate: true, rect: false);
+    public static GameObject CreateTemplate(string name) => new(name, null, engine: null, rect: false);
 
     /// <summary>A UI object whose transform is a <see cref="RectTransform"/>.</summary>
-    public static GameObject CreateUi(string name, Transform? parent) => new(name, parent, asTemplate: false, rect: true);
+    public static GameObject CreateUi(string name, Transform? parent) => new(name, parent, EngineFor(parent), rect: true);
 
-    public static GameObject CreateUiTemplate(string name) => new(name, null, asTemplate: true, rect: true);
+    public static GameObject CreateUiTemplate(string name) => new(name, null, engine: null, rect: true);
 
-    internal static GameObject CreateCopyShell(string name, bool rect, bool asTemplate) => new(name, null, asTemplate, rect);
+    /// <param name="engine">The game the copy joins; null for a template.</param>
+    internal static GameObject CreateCopyShell(string name, bool rect, GameEngine? engine) => new(name, null, engine, rect);
+
+    // A child joins its parent's game (none under a template); a root joins the running one.
+    private static GameEngine? EngineFor(Transform? parent) => parent is null ? GameEngine.Current : parent.GameObject.Engine;
 
     public Transform Transform { get; }
 
     public RectTransform RectTransform =>
         Transform as RectTransform ?? throw new InvalidOperationException($"'{Name}' is not a UI object");
 
+    /// <summary>The game this object lives in; null for a template, which belongs to none.</summary>
     internal GameEngine? Engine { get; }
 
-    public bool IsTemplate { get; }
+    public bool IsTemplate => Engine is null;
 
     public string Tag { get; set; } = "Untagged";
 

@@ -23,13 +23,14 @@ internal static class ObjectCopier
     // Reused between copies; a handler run by a copy may itself copy, so each copy takes its own.
     [ThreadStatic] private static Stack<Scratch>? t_scratch;
 
-    public static GameObject Copy(GameObject source, bool asTemplate)
+    /// <param name="engine">The game the copy joins; null to copy as a template.</param>
+    public static GameObject Copy(GameObject source, GameEngine? engine)
     {
         var pool = t_scratch ??= new Stack<Scratch>();
         var scratch = pool.TryPop(out var s) ? s : new Scratch();
         try
         {
-            var root = CopyShells(source, null, asTemplate, scratch.Map, scratch.Pairs);
+            var root = CopyShells(source, null, engine, scratch.Map, scratch.Pairs);
             foreach (var (from, to) in scratch.Pairs) CopyFields(from, to, scratch.Map);
             return root;
         }
@@ -47,10 +48,10 @@ internal static class ObjectCopier
         public readonly List<(Component, Component)> Pairs = new();
     }
 
-    private static GameObject CopyShells(GameObject src, Transform? parent, bool asTemplate,
+    private static GameObject CopyShells(GameObject src, Transform? parent, GameEngine? engine,
         Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
-        var copy = GameObject.CreateCopyShell(src.Name, src.Transform is RectTransform, asTemplate);
+        var copy = GameObject.CreateCopyShell(src.Name, src.Transform is RectTransform, engine);
         copy.Tag = src.Tag;
         copy.Layer = src.Layer;
         if (!src.ActiveSelf) copy.SetActive(false);
@@ -68,7 +69,7 @@ internal static class ObjectCopier
             pairs.Add((c, instance));
         }
         foreach (var child in src.Transform.Children)
-            CopyShells(child.GameObject, copy.Transform, asTemplate, map, pairs);
+            CopyShells(child.GameObject, copy.Transform, engine, map, pairs);
         return copy;
     }
 

@@ -19,17 +19,19 @@ public static class Templates
         MatchingComponent(original, Place(original.GameObject, parent, position, rotation));
 
     /// <summary>A new template (outside the scene) copied from another template or object.</summary>
-    public static GameObject CopyAsTemplate(GameObject original) => ObjectCopier.Copy(original, asTemplate: true);
+    public static GameObject CopyAsTemplate(GameObject original) => ObjectCopier.Copy(original, engine: null);
 
     // The whole tree is copied before any handler runs, so creation handlers see finished copies.
     private static GameObject Place(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var scenes = GameEngine.Current.Scenes;
+        // A copy joins its parent's game; without one (or under a template) the running one.
+        var engine = parent?.GameObject.Engine ?? GameEngine.Current;
+        var scenes = engine.Scenes;
         scenes.Suspend();
         GameObject copy;
         try
         {
-            copy = ObjectCopier.Copy(original, asTemplate: false);
+            copy = ObjectCopier.Copy(original, engine);
             if (parent is not null) copy.Transform.SetParent(parent, false);
             if (position is { } p) copy.Transform.Position = p;
             if (rotation is { } r) copy.Transform.Rotation = r;

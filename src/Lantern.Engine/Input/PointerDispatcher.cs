@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lantern.Engine.Core;
 using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
@@ -41,7 +40,7 @@ internal sealed class PointerDispatcher
             else if (_engine.Physics.Raycast(ray, out var hit)) _targetCollider = hit.Collider;
             else return;
             _target = _targetCollider.GameObject;
-            Send(0);
+            Send(PointerPhase.Down);
             return;
         }
         if (_target is null) return;
@@ -50,10 +49,10 @@ internal sealed class PointerDispatcher
             _target = null;
             return;
         }
-        if (input.PointerHeld) Send(1);
+        if (input.PointerHeld) Send(PointerPhase.Drag);
         else if (input.PointerReleasedThisFrame)
         {
-            Send(2);
+            Send(PointerPhase.Up);
             _target = null;
         }
     }
@@ -84,21 +83,6 @@ internal sealed class PointerDispatcher
         return null;
     }
 
-    private void Send(int phase)
-    {
-        var e = new PointerEvent(_engine.Input.PointerPosition, _pressPosition, _targetCollider);
-        _receivers.Clear();
-        _target!.GetComponents(_receivers);
-        foreach (var r in _receivers)
-        {
-            if (!r.IsActiveAndEnabled) continue;
-            try
-            {
-                if (phase == 0) r.OnPointerDown(e);
-                else if (phase == 1) r.OnPointerDrag(e);
-                else r.OnPointerUp(e);
-            }
-            catch (Exception ex) { Logging.Log.Exception(ex); }
-        }
-    }
+    private void Send(PointerPhase phase) =>
+        PointerDelivery.Send(_target!, phase, new PointerEvent(_engine.Input.PointerPosition, _pressPosition, _targetCollider), _receivers);
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Lantern.Engine.Physics;
 
 public sealed class SphereCollider : Collider

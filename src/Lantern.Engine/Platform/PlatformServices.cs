@@ -23,4 +23,7 @@ public sealed class PlatformServices
     public IHaptics Haptics { get; set; }
     public IDeviceInfo Device { get; set; }
     public IScreenService Screen { get; set; }
+
+    /// <summary>The calendar: dates and time stamps, never game time.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

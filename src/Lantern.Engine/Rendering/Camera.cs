@@ -29,8 +29,8 @@ public sealed class Camera : Component
 
     public static Camera? Main => GameEngine.Current.Rendering.MainCamera;
 
-    public float PixelWidth => GameEngine.Current.Platform.Screen.Width;
-    public float PixelHeight => GameEngine.Current.Platform.Screen.Height;
+    public float PixelWidth => Engine.Platform.Screen.Width;
+    public float PixelHeight => Engine.Platform.Screen.Height;
     public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / PixelHeight;
 
     /// <summary>The vertical field of view, in degrees, used on a screen of this aspect.</summary>

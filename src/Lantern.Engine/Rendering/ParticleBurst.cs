@@ -29,9 +29,9 @@ public sealed class ParticleBurst : Renderer
     public bool IsPlaying => Age < Lifetime;
 
     /// <summary>Seconds since the burst started.</summary>
-    public float Age => (float)(GameEngine.Current.Clock.Time - _startTime);
+    public float Age => (float)(Engine.Clock.Time - _startTime);
 
-    public void Play() => _startTime = GameEngine.Current.Clock.Time;
+    public void Play() => _startTime = Engine.Clock.Time;
 
     public void Stop() => _startTime = double.NegativeInfinity;
 

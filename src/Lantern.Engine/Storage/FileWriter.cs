@@ -9,8 +9,9 @@ namespace Lantern.Engine.Storage;
 /// yet is replaced by a newer one to the same file (which then takes its turn at the end), so a burst of
 /// saves cannot pile up in memory and the file still only ever holds states in the order they were saved.
 /// The completion callback gets null or the reason of a failure; in the background it runs on the writer
-/// thread (a replaced write reports nothing). <see cref="Read"/> serves the newest bytes still waiting for a
-/// file, so a scene that reads its save right after another wrote it never sees the older state on disk.
+/// thread (a replaced write reports nothing). A callback that throws is logged and costs no other write.
+/// <see cref="Read"/> serves the newest bytes still waiting for a file, so a scene that reads its save right
+/// after another wrote it never sees the older state on disk.
 /// </summary>
 public sealed class FileWriter : IDisposable
 {
@@ -44,10 +45,8 @@ public sealed class FileWriter : IDisposable
     {
         if (!_background)
         {
-            // Not inside "done?.Invoke(…)", which skips its argument when nobody listens.
-            var error = WriteOne(path, content);
-            done?.Invoke(error);
-            release?.Invoke(content);
+            Report(done, WriteOne(path, content));
+            Report(release, content);
             return;
         }
         lock (_queue)
@@ -55,7 +54,7 @@ public sealed class FileWriter : IDisposable
             for (var i = 0; i < _queue.Count; i++)
             {
                 if (_queue[i].Path != path) continue;
-                _queue[i].Release?.Invoke(_queue[i].Content);
+                Report(_queue[i].Release, _queue[i].Content);
                 _queue.RemoveAt(i);
                 break;
             }
@@ -135,8 +134,8 @@ public sealed class FileWriter : IDisposable
             var error = WriteOne(job.Path, job.Content);
             // Nobody may serve these bytes once they go back to their owner for reuse.
             lock (_queue) _inFlight = null;
-            job.Done?.Invoke(error);
-            job.Release?.Invoke(job.Content);
+            Report(job.Done, error);
+            Report(job.Release, job.Content);
         }
     }
 
@@ -144,13 +143,28 @@ public sealed class FileWriter : IDisposable
     {
         var folder = Path.GetDirectoryName(path);
         var gone = !string.IsNullOrEmpty(folder) && !Store.FolderExists(folder);
-        var error = _writeFile(path, content);
+        string? error;
+        try { error = _writeFile(path, content); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            error = e.Message;
+        }
         if (gone && error is null)
         {
             Log.Warning($"The data folder {folder} had gone; made it again to save {Path.GetFileName(path)}");
-            FolderRemade?.Invoke();
+            try { FolderRemade?.Invoke(); }
+            catch (Exception e) { Log.Exception(e); }
         }
         return error;
+    }
+
+    // On the writer's thread nobody would catch it: the thread would end and every later save with it.
+    private static void Report<T>(Action<T>? callback, T value)
+    {
+        if (callback is null) return;
+        try { callback(value); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     private readonly record struct Job(string Path, byte[] Content, Action<string?>? Done, Action<byte[]>? Release);

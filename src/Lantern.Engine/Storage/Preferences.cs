@@ -10,7 +10,7 @@ namespace Lantern.Engine.Storage;
 /// whenever a frame changed them (and on quit). When the folder cannot be written the game goes on
 /// with the values in memory.
 /// </summary>
-public sealed class Preferences
+public sealed class Preferences : IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -120,6 +120,13 @@ public sealed class Preferences
         IsDirty = false;
         if (_path is null) return;
         _writer.Write(_path, Serialize(), _written, _release);
+    }
+
+    /// <summary>Writes what changed and lets go of the text writer; the values stay readable, a later flush fails.</summary>
+    public void Dispose()
+    {
+        Flush();
+        _json.Dispose();
     }
 
     // On the writer thread when writing in the background.

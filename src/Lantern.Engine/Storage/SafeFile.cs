@@ -101,6 +101,14 @@ public static class SafeFile
     /// <summary>The bytes of a regular file no bigger than <paramref name="maxBytes"/>, else null; nothing is moved.</summary>
     public static byte[]? TryReadRegular(string path, int maxBytes) => FileStore.Disk.TryReadRegular(path, maxBytes);
 
+    /// <summary>As above; <paramref name="found"/> tells a file that is not there from one that could not be taken.</summary>
+    public static byte[]? TryReadRegular(string path, int maxBytes, out bool found)
+    {
+        var state = TryReadBytes(path, maxBytes, out var data);
+        found = state != FileReadResult.Missing;
+        return state == FileReadResult.Read ? data : null;
+    }
+
     internal static FileReadResult TryReadBytes(string path, int maxBytes, out byte[]? data)
     {
         data = null;

@@ -22,7 +22,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = GameEngine.Current.Platform.Screen;
+            var screen = Engine.Platform.Screen;
             return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
         }
     }
@@ -31,7 +31,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = GameEngine.Current.Platform.Screen;
+            var screen = Engine.Platform.Screen;
             var s = ScaleFactor;
             return s <= 0 ? ReferenceResolution : new Vector2(screen.Width / s, screen.Height / s);
         }
@@ -41,14 +41,14 @@ public sealed class Canvas : Component
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         var s = ScaleFactor;
-        var h = GameEngine.Current.Platform.Screen.Height;
+        var h = Engine.Platform.Screen.Height;
         return s <= 0 ? Vector2.Zero : new Vector2(screen.X / s, (h - screen.Y) / s);
     }
 
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
         var s = ScaleFactor;
-        var h = GameEngine.Current.Platform.Screen.Height;
+        var h = Engine.Platform.Screen.Height;
         return new Vector2(canvas.X * s, h - canvas.Y * s);
     }
 

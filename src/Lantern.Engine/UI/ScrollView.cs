@@ -47,8 +47,8 @@ public sealed class ScrollView : Component
     private float ScrollRange()
     {
         if (Content is null) return 0f;
-        var view = GameEngine.Current.Ui.RectOf(GameObject.RectTransform);
-        var content = GameEngine.Current.Ui.RectOf(Content);
+        var view = Engine.Ui.RectOf(GameObject.RectTransform);
+        var content = Engine.Ui.RectOf(Content);
         return Vertical ? MathF.Max(0f, content.Height - view.Height) : MathF.Max(0f, content.Width - view.Width);
     }
 }

@@ -5,18 +5,20 @@ using Lantern.Engine.Input;
 namespace Lantern.Engine.UI;
 
 /// <summary>
-/// Keyboard and gamepad focus: one ring over every button the pointer could click now and every place
-/// of <see cref="World"/>. Tab goes round them in drawing order, the arrows and the d-pad to the
-/// nearest one that way, Enter and the pad's A press it. A button covered by a panel is out of
+/// Keyboard and gamepad focus: one ring over every button the pointer could click now (and every
+/// <see cref="IFocusPressable"/> it could tap) and every place of <see cref="World"/>. Tab goes round
+/// them in drawing order, Shift+Tab back, the arrows and the d-pad to the nearest one that way, Enter
+/// and the pad's A press it. A button covered by a panel is out of
 /// reach, as it is for the pointer. Using the mouse hides the ring until the next focus key.
 /// </summary>
 public sealed class UiFocus
 {
     private readonly UiSystem _ui;
-    private readonly List<Button> _buttons = new();
+    // Buttons and other pressables, in drawing order.
+    private readonly List<Component> _buttons = new();
     private readonly List<UiRect> _rects = new();
     private readonly List<int> _worlds = new();
-    private Button? _button;
+    private Component? _button;
     private int _world = -1;
     private Vector2 _pickedAt;
 
@@ -28,7 +30,10 @@ public sealed class UiFocus
     /// <summary>Whether the ring is shown: after a focus key, until the mouse is used.</summary>
     public bool Visible { get; private set; }
 
-    public Button? FocusedButton => _button;
+    public Button? FocusedButton => _button as Button;
+
+    /// <summary>The focused button or other pressable; null when a place or nothing has focus.</summary>
+    public Component? FocusedItem => _button;
 
     /// <summary>Whether the focus's pointer is held: a unit picked up with Enter and not yet dropped.</summary>
     public bool Carrying { get; private set; }
@@ -40,7 +45,7 @@ public sealed class UiFocus
     {
         Carrying = input.VirtualPointerHeld;
         if (input.PointerPressedThisFrame && !input.PointerVirtual) Visible = false;
-        if (Pressed(input, Key.Tab)) Cycle(input);
+        if (Pressed(input, Key.Tab)) Cycle(input, Shifted(input) ? -1 : 1);
         else if (Pressed(input, Key.Up) || Pressed(input, Key.PadUp)) Move(input, new Vector2(0f, -1f));
         else if (Pressed(input, Key.Down) || Pressed(input, Key.PadDown)) Move(input, new Vector2(0f, 1f));
         else if (Pressed(input, Key.Left) || Pressed(input, Key.PadLeft)) Move(input, new Vector2(-1f, 0f));
@@ -51,22 +56,25 @@ public sealed class UiFocus
 
     private static bool Pressed(InputState input, Key key) => input.GetKeyDown(key);
 
+    private static bool Shifted(InputState input) => input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+
     /// <summary>The focused thing's area on the screen while the ring is shown.</summary>
     public bool TryGetRing(out UiRect rect)
     {
         rect = default;
         if (!Visible) return false;
-        if (_button is not null) return _button.CanClick && TryScreenRect(_button, out rect);
+        if (_button is not null) return CanPress(_button) && TryScreenRect(_button, out rect);
         return _world >= 0 && World is { } w && _world < w.Count && w.TryGetScreenRect(_world, out rect);
     }
 
-    private void Cycle(InputState input)
+    private void Cycle(InputState input, int step)
     {
         Collect();
         var count = _rects.Count;
         if (count == 0) return;
         var current = IndexOfFocus();
-        Focus(input, current < 0 ? 0 : (current + 1) % count);
+        if (current < 0) Focus(input, step > 0 ? 0 : count - 1);
+        else Focus(input, (current + step + count) % count);
     }
 
     private void Move(InputState input, Vector2 direction)
@@ -109,7 +117,7 @@ public sealed class UiFocus
         {
             // One pointer at a time, as with the mouse: what focus carries goes back first.
             if (input.VirtualPointerHeld) input.ReleaseVirtualPointer(_pickedAt);
-            else if (Reachable(_button)) _button.Click();
+            else if (Reachable(_button)) Press(_button);
             return;
         }
         if (World is not { } w || !w.TryGetScreenRect(_world, out var rect) || _ui.HitTest(rect.Center) is not null) return;
@@ -175,22 +183,42 @@ public sealed class UiFocus
     private void Walk(GameObject go)
     {
         if (!go.ActiveSelf) return;
-        if (go.GetComponent<Button>() is { } b && Reachable(b) && TryScreenRect(b, out var rect))
+        Component? item = go.GetComponent<Button>();
+        item ??= go.GetComponent<IFocusPressable>() as Component;
+        if (item is not null && Reachable(item) && TryScreenRect(item, out var rect))
         {
-            _buttons.Add(b);
+            _buttons.Add(item);
             _rects.Add(rect);
         }
         foreach (var child in go.Transform.ChildList) Walk(child.GameObject);
     }
 
     /// <summary>Whether the pointer at the button's centre would click it now: it can be clicked and nothing covers it.</summary>
-    public bool Reachable(Button b) =>
-        b.CanClick && TryScreenRect(b, out var rect) && _ui.HitTest(rect.Center) is { } hit && hit.Transform.IsChildOf(b.Transform);
+    public bool Reachable(Button b) => Reachable((Component)b);
 
-    private bool TryScreenRect(Button b, out UiRect rect)
+    private bool Reachable(Component item) =>
+        CanPress(item) && TryScreenRect(item, out var rect) && _ui.HitTest(rect.Center) is { } hit && hit.Transform.IsChildOf(AreaOf(item)!);
+
+    private static bool CanPress(Component item) => item switch
+    {
+        Button b => b.CanClick,
+        IFocusPressable p => p.CanFocusPress && !item.IsDestroyed && item.GameObject.ActiveInHierarchy,
+        _ => false,
+    };
+
+    private static void Press(Component item)
+    {
+        if (item is Button b) b.Click();
+        else if (item is IFocusPressable p) p.FocusPress();
+    }
+
+    private static RectTransform? AreaOf(Component item) =>
+        item is not Button && item is IFocusPressable p ? p.FocusArea : item.GameObject.Transform as RectTransform;
+
+    private bool TryScreenRect(Component item, out UiRect rect)
     {
         rect = default;
-        if (b.GameObject.Transform is not RectTransform rt || UiSystem.CanvasOf(b.GameObject) is not { } canvas) return false;
+        if (AreaOf(item) is not { } rt || UiSystem.CanvasOf(rt.GameObject) is not { } canvas) return false;
         var r = _ui.RectOf(rt);
         var s = canvas.ScaleFactor;
         var min = canvas.CanvasToScreen(new Vector2(r.Min.X, r.Max.Y));

@@ -162,7 +162,7 @@ public sealed class UiSystem
             _pressedScroll = FindUp<ScrollView>(hit, static _ => true);
             _dragging = false;
             if (_pressedButton is not null) _pressedButton.IsPressed = true;
-            Send(hit, 0, input.PointerPosition);
+            Send(hit, PointerPhase.Down, input.PointerPosition);
             return true;
         }
         if (_pressed is null) return false;
@@ -176,12 +176,12 @@ public sealed class UiSystem
             }
             if (_dragging) _pressedScroll?.ScrollBy(canvasPos - _lastCanvasPos);
             _lastCanvasPos = canvasPos;
-            if (EngineObject.IsAlive(_pressed)) Send(_pressed, 1, input.PointerPosition);
+            if (EngineObject.IsAlive(_pressed)) Send(_pressed, PointerPhase.Drag, input.PointerPosition);
             return true;
         }
         var over = HitTest(input.PointerPosition);
         var click = !_dragging && _pressedButton is not null && over is not null && over.Transform.IsChildOf(_pressedButton.Transform);
-        if (EngineObject.IsAlive(_pressed)) Send(_pressed, 2, input.PointerPosition);
+        if (EngineObject.IsAlive(_pressed)) Send(_pressed, PointerPhase.Up, input.PointerPosition);
         Release(click);
         return true;
     }
@@ -205,23 +205,8 @@ public sealed class UiSystem
         return null;
     }
 
-    private void Send(GameObject target, int phase, Vector2 screen)
-    {
-        var e = new PointerEvent(screen, _pressScreenPos, null);
-        _receivers.Clear();
-        target.GetComponents(_receivers);
-        foreach (var r in _receivers)
-        {
-            if (!r.IsActiveAndEnabled) continue;
-            try
-            {
-                if (phase == 0) r.OnPointerDown(e);
-                else if (phase == 1) r.OnPointerDrag(e);
-                else r.OnPointerUp(e);
-            }
-            catch (Exception ex) { Logging.Log.Exception(ex); }
-        }
-    }
+    private void Send(GameObject target, PointerPhase phase, Vector2 screen) =>
+        PointerDelivery.Send(target, phase, new PointerEvent(screen, _pressScreenPos, null), _receivers);
 
     internal void Clear()
     {

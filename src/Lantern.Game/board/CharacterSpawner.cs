@@ -102,7 +102,10 @@ public sealed class CharacterSpawner : Behaviour
 
     public Character GetNewCharacter(Character data, Queue<Character> levelChars)
     {
+        // A template without a level is a broken scene and fails as a missing template does: as a null reference.
+#pragma warning disable CA2201
         if (data.level == CharacterLevel.LevelNone) throw new NullReferenceException("unit template without a level");
+#pragma warning restore CA2201
         if (levelChars.Count > 0)
         {
             var pooled = levelChars.Dequeue();

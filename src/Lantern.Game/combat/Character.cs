@@ -86,13 +86,15 @@ public class Character : Behaviour
         AutoAdd();
         GetAllCharacterMaterils();
         EventSystemManager.OnGameResult += OnGameOver;
-        if (animator is not null && this is not EnemyChar)
-        {
-            var model = animator.Transform;
-            var e = model.LocalEulerAngles;
-            model.LocalEulerAngles = new Vector3(-25f, e.Y, e.Z);
-            model.LocalPosition = new Vector3(0, 0, -0.7f);
-        }
+        if (animator is not null) PoseModel(animator.Transform);
+    }
+
+    /// <summary>Leans the model back and sets it behind the tile's centre, as the board shows the player's units.</summary>
+    protected virtual void PoseModel(Transform model)
+    {
+        var e = model.LocalEulerAngles;
+        model.LocalEulerAngles = new Vector3(-25f, e.Y, e.Z);
+        model.LocalPosition = new Vector3(0, 0, -0.7f);
     }
 
     protected override void OnDisable()
@@ -495,17 +497,20 @@ public class Character : Behaviour
 
     public void DisableCharacter()
     {
-        if (this is not EnemyChar)
-        {
-            var spawner = CharacterSpawner.instance;
-            if (!spawner.IsNull())
-            {
-                Transform.SetParent(spawner!.Transform, true);
-                if (type == CharacterType.Armed) spawner.ReleaseArmedChar(this, level);
-                else spawner.ReleaseMeleeChar(this, level);
-            }
-            AutoRemove();
-        }
+        ReturnToSpawner();
         GameObject.SetActive(false);
+    }
+
+    /// <summary>A fallen unit goes back to the board's pool and leaves the player's list.</summary>
+    protected virtual void ReturnToSpawner()
+    {
+        var spawner = CharacterSpawner.instance;
+        if (!spawner.IsNull())
+        {
+            Transform.SetParent(spawner!.Transform, true);
+            if (type == CharacterType.Armed) spawner.ReleaseArmedChar(this, level);
+            else spawner.ReleaseMeleeChar(this, level);
+        }
+        AutoRemove();
     }
 }

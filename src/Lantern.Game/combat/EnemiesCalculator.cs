@@ -49,7 +49,10 @@ public sealed class EnemiesCalculator
         proxyEnemyData.statsMultiplier = factor;
     }
 
+    // The army measure the units would feed is not applied to the formation, so they go unread.
+#pragma warning disable IDE0060
     public void CalculateEnemies(Character[] chars)
+#pragma warning restore IDE0060
     {
         if (IsFirstRound()) return;
         CheckAndSetMultiplier();

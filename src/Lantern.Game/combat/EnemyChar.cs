@@ -1,12 +1,11 @@
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Game.Combat;
 
 /// <summary>An enemy: hunts the player's units, can be scaled by its wave, and pays coins when hit.</summary>
 public class EnemyChar : Character
 {
-    private const string IncomePreference = "UPG_INCOME";
-
     public float SetAttackPowerMultiplier
     {
         set => attackPower *= value;
@@ -22,6 +21,12 @@ public class EnemyChar : Character
             health *= f;
         }
     }
+
+    /// <summary>Enemies stand as built: the lean is for the player's units on their tiles.</summary>
+    protected override void PoseModel(Transform model) { }
+
+    /// <summary>Enemies are not the board's to pool, nor on the player's list.</summary>
+    protected override void ReturnToSpawner() { }
 
     public override void OnDisableVirtual()
     {
@@ -64,7 +69,7 @@ public class EnemyChar : Character
         var before = health;
         base.HitCharacter(attackPower);
         var after = health;
-        var income = Prefs.GetFloat(IncomePreference, 0f);
+        var income = UpgradeRecord.Income.Value.Get();
         var amount = (long)((before - after) * 2f * income);
         PlayerData.AddCoins(amount);
         healthBar?.ShowRewardMoney((int)Math.Min(amount, int.MaxValue));

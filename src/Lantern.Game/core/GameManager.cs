@@ -25,7 +25,7 @@ public sealed class GameManager : Behaviour
     public const int FirstInterstitialLevelIndex = 3;
 
     /// <summary>The coins when the fight began; kept only until that fight ends.</summary>
-    public const string PF_FIGHT_START_COINS = "FIGHT_START_COINS";
+    public static readonly PreferenceKey<long> PF_FIGHT_START_COINS = Preference.Long("FIGHT_START_COINS");
 
     public static GameManager? Instance { get; internal set; }
 
@@ -123,7 +123,10 @@ public sealed class GameManager : Behaviour
 
     public void SaveGameState() => m_SaveLoadManager?.SaveGameState(Characters);
 
+    // The end-of-battle routines pass a flag that changes nothing: both saves write the same record.
+#pragma warning disable IDE0060
     public void SaveGameState(bool fullData)
+#pragma warning restore IDE0060
     {
         if (m_SaveLoadManager is null) return;
         if (levelData is null) m_SaveLoadManager.SaveFinalDataToFile();
@@ -194,22 +197,22 @@ public sealed class GameManager : Behaviour
         gamePlay = true;
         if (m_MergeController is not null) Destroy(m_MergeController, MergeControllerLifetimeAfterFight);
         PlayerData.onCoinChangedDetailed += OnCoinValueChangedDetailed;
-        Prefs.SetLong(PF_FIGHT_START_COINS, PlayerData.coins);
+        PF_FIGHT_START_COINS.Set(PlayerData.coins);
         m_SaveLoadManager?.SaveGameState(Characters);
         // A fight begun with an empty board would wait for a death that never comes.
         LoseWhenNoUnitIsLeft();
     }
 
     // From the game over on, the level's result and its coins stand together.
-    private void OnFightCounted(bool won) => Prefs.DeleteKey(PF_FIGHT_START_COINS);
+    private void OnFightCounted(bool won) => PF_FIGHT_START_COINS.Delete();
 
     // A fight left before its end is fought again from the board saved at its start, so the coins it
     // had paid go back too: a fight's coins count once, when it ends. The mark never adds coins.
     private static void TakeBackCoinsOfUnfinishedFight()
     {
-        if (!Prefs.HasKey(PF_FIGHT_START_COINS)) return;
-        var before = Prefs.GetLong(PF_FIGHT_START_COINS);
-        Prefs.DeleteKey(PF_FIGHT_START_COINS);
+        if (!PF_FIGHT_START_COINS.IsSet()) return;
+        var before = PF_FIGHT_START_COINS.Get();
+        PF_FIGHT_START_COINS.Delete();
         if (before < 0 || before >= PlayerData.coins) return;
         Log.Info($"Unfinished fight replayed: coins back from {PlayerData.coins} to {before}");
         PlayerData.AddCoins(before - PlayerData.coins);

@@ -38,31 +38,31 @@ public static class PlayerData
     public static bool SoundStatus
     {
         get { CheckInit(); return soundStatus; }
-        set { soundStatus = value; StoreFlag(StringManager.PF_SOUND_LEVEL, value); OnSoundStatusChanged?.Invoke(value); }
+        set { soundStatus = value; StringManager.PF_SOUND_LEVEL.Set(value); OnSoundStatusChanged?.Invoke(value); }
     }
 
     public static bool MusicStatus
     {
         get { CheckInit(); return musicStatus; }
-        set { musicStatus = value; StoreFlag(StringManager.PF_MUSIC_LEVEL, value); OnMusicStatusChanged?.Invoke(value); }
+        set { musicStatus = value; StringManager.PF_MUSIC_LEVEL.Set(value); OnMusicStatusChanged?.Invoke(value); }
     }
 
     public static bool VibrationStatus
     {
         get { CheckInit(); return vibrationStatus; }
-        set { vibrationStatus = value; StoreFlag(StringManager.PF_VIBRATION_LEVEL, value); OnVibrationStatusChanged?.Invoke(value); }
+        set { vibrationStatus = value; StringManager.PF_VIBRATION_LEVEL.Set(value); OnVibrationStatusChanged?.Invoke(value); }
     }
 
     public static void Init()
     {
         // A damaged or edited preferences file can hold anything; every value is brought into its range.
-        levelIndex = ReadClamped(StringManager.PF_LEVEL_INDEX, 0, 0, MaxLevelIndex);
-        coins = ReadCoins();
-        armedCount = ReadClamped(StringManager.PF_PURCHASE_ARMED_PRICE, 1, 1, MaxPurchaseCount);
-        meleeCount = ReadClamped(StringManager.PF_PURCHASE_MELEE_PRICE, 1, 1, MaxPurchaseCount);
-        soundStatus = Prefs.GetInt(StringManager.PF_SOUND_LEVEL, 1) == StringManager.PF_TRUE;
-        musicStatus = Prefs.GetInt(StringManager.PF_MUSIC_LEVEL, 1) == StringManager.PF_TRUE;
-        vibrationStatus = Prefs.GetInt(StringManager.PF_VIBRATION_LEVEL, 1) == StringManager.PF_TRUE;
+        levelIndex = StringManager.PF_LEVEL_INDEX.GetOrRepair();
+        coins = StringManager.PF_USER_COIN.GetOrRepair();
+        armedCount = StringManager.PF_PURCHASE_ARMED_PRICE.GetOrRepair();
+        meleeCount = StringManager.PF_PURCHASE_MELEE_PRICE.GetOrRepair();
+        soundStatus = StringManager.PF_SOUND_LEVEL.Get();
+        musicStatus = StringManager.PF_MUSIC_LEVEL.Get();
+        vibrationStatus = StringManager.PF_VIBRATION_LEVEL.Get();
         init = true;
     }
 
@@ -74,7 +74,7 @@ public static class PlayerData
     public static void UpdateLevelIndex()
     {
         if (levelIndex < MaxLevelIndex) levelIndex++;
-        Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+        StringManager.PF_LEVEL_INDEX.Set(levelIndex);
     }
 
     public static void UpdatePurchaseCount(CharacterType type)
@@ -83,11 +83,11 @@ public static class PlayerData
         {
             case CharacterType.Melee:
                 if (meleeCount < MaxPurchaseCount) meleeCount++;
-                Prefs.SetInt(StringManager.PF_PURCHASE_MELEE_PRICE, meleeCount);
+                StringManager.PF_PURCHASE_MELEE_PRICE.Set(meleeCount);
                 break;
             case CharacterType.Armed:
                 if (armedCount < MaxPurchaseCount) armedCount++;
-                Prefs.SetInt(StringManager.PF_PURCHASE_ARMED_PRICE, armedCount);
+                StringManager.PF_PURCHASE_ARMED_PRICE.Set(armedCount);
                 break;
         }
     }
@@ -98,33 +98,11 @@ public static class PlayerData
         var sum = coins + amount;
         if (amount > 0 && sum < coins) sum = long.MaxValue;
         coins = Math.Max(0L, sum);
-        Prefs.SetLong(StringManager.PF_USER_COIN, coins);
+        StringManager.PF_USER_COIN.Set(coins);
         OnCoinValueChanged?.Invoke(coins);
         onCoinChangedDetailed?.Invoke(coins, amount);
         Upgrade_Manage.instance?.Check_UPG_Progress_And_Price_TXT();
     }
 
     private static long Price(int count) => Math.Max(1L, count) * UnitPriceStep;
-
-    private static long ReadCoins()
-    {
-        var stored = Prefs.GetLong(StringManager.PF_USER_COIN, 0);
-        if (stored >= 0) return stored;
-        Log.Warning($"Preference \"{StringManager.PF_USER_COIN}\" held {stored}; using 0");
-        Prefs.SetLong(StringManager.PF_USER_COIN, 0);
-        return 0;
-    }
-
-    private static int ReadClamped(string key, int defaultValue, int min, int max)
-    {
-        var stored = Prefs.GetInt(key, defaultValue);
-        if (stored >= min && stored <= max) return stored;
-        var value = Math.Clamp(stored, min, max);
-        Log.Warning($"Preference \"{key}\" held {stored}; using {value}");
-        Prefs.SetInt(key, value);
-        return value;
-    }
-
-    private static void StoreFlag(string key, bool value) =>
-        Prefs.SetInt(key, value ? StringManager.PF_TRUE : StringManager.PF_FALSE);
 }

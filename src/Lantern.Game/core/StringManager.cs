@@ -11,20 +11,41 @@ public static class StringManager
     public const string TAG_GROUND = "Ground";
     public const float s_timerSpeedUpValue = 1.0f;
     public const float s_timeRemainingValue = 5.0f;
-    public const string PF_LEVEL_INDEX = "Level";
-    public const string PF_USER_COIN = "userCoins";
-    public const string PF_PURCHASE_ARMED_PRICE = "purchasePriceArmed";
-    public const string PF_PURCHASE_MELEE_PRICE = "purchasePriceMelee";
-    public const string PF_SOUND_LEVEL = "soundLevel";
-    public const string PF_MUSIC_LEVEL = "musicLevel";
-    public const string PF_VIBRATION_LEVEL = "vibration";
-    public const string PF_RATE_CLICK = "RATE_CLICK";
+    /// <summary>Index of the level being played, from 0; the HUD shows one more.</summary>
+    public static readonly PreferenceKey<int> PF_LEVEL_INDEX = Preference.Int("Level", 0, 0, PlayerData.MaxLevelIndex);
+
+    /// <summary>The coin balance; a charge it cannot cover stops at zero.</summary>
+    public static readonly PreferenceKey<long> PF_USER_COIN = Preference.Long("userCoins", 0, min: 0);
+
+    /// <summary>Armed units bought so far, from 1; the next one's price follows from it.</summary>
+    public static readonly PreferenceKey<int> PF_PURCHASE_ARMED_PRICE =
+        Preference.Int("purchasePriceArmed", 1, 1, PlayerData.MaxPurchaseCount);
+
+    /// <summary>Melee units bought so far, from 1; the next one's price follows from it.</summary>
+    public static readonly PreferenceKey<int> PF_PURCHASE_MELEE_PRICE =
+        Preference.Int("purchasePriceMelee", 1, 1, PlayerData.MaxPurchaseCount);
+
+    /// <summary>Sound effects on.</summary>
+    public static readonly PreferenceKey<bool> PF_SOUND_LEVEL = ProfileSwitch("soundLevel");
+
+    /// <summary>Music on.</summary>
+    public static readonly PreferenceKey<bool> PF_MUSIC_LEVEL = ProfileSwitch("musicLevel");
+
+    /// <summary>Vibration on.</summary>
+    public static readonly PreferenceKey<bool> PF_VIBRATION_LEVEL = ProfileSwitch("vibration");
+
+    /// <summary>Set (stored 1) once the player tapped the rate button of the rate-us panel; absent before.</summary>
+    public static readonly PreferenceKey<bool> PF_RATE_CLICK = Preference.Flag("RATE_CLICK");
+
     public const int row = 3;
     public const int cols = 5;
     public const int PF_TRUE = 1;
     public const int PF_FALSE = -1;
     public const int PF_DEFAULT_INT = 0;
     public const string PF_DEFAULT_LANTERN = "0";
+
+    // The profile's switches are on until the player turns them off.
+    private static PreferenceKey<bool> ProfileSwitch(string name) => Preference.Flag(name, true, PF_TRUE, PF_FALSE);
 
     private static string? _gameStatePath;
 

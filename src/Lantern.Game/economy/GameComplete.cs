@@ -15,8 +15,11 @@ namespace Lantern.Game.Economy;
 /// </summary>
 public sealed class GameComplete : Behaviour
 {
-    public const string PF_LVL_COMP_COUNT = "LVL_COMP_COUNT";
-    public const string PF_BASE_ENVI_ID = "BASE_ENVI_ID";
+    /// <summary>Levels won since the base environment last changed; every fifth win moves it on.</summary>
+    public static readonly PreferenceKey<int> PF_LVL_COMP_COUNT = Preference.Int("LVL_COMP_COUNT");
+
+    /// <summary>Which base environment the board stands on; past the last variant the scene keeps its own.</summary>
+    public static readonly PreferenceKey<int> PF_BASE_ENVI_ID = Preference.Int("BASE_ENVI_ID", 0, min: 0);
 
     private const float mainTime = 0.4f;
     private const float transitionTime = 0.35f;
@@ -74,11 +77,11 @@ public sealed class GameComplete : Behaviour
             win_Lose_Title_Obj[0].Open();
             win_Lose_Title_Obj[1].Close();
             var levelIndex = PlayerData.levelIndex;
-            Prefs.SetInt(PF_LVL_COMP_COUNT, Saturating.Next(Prefs.GetInt(PF_LVL_COMP_COUNT, 0)));
-            if (Prefs.GetInt(PF_LVL_COMP_COUNT, 0) > 4)
+            PF_LVL_COMP_COUNT.Set(Saturating.Next(PF_LVL_COMP_COUNT.Get()));
+            if (PF_LVL_COMP_COUNT.Get() > 4)
             {
-                Prefs.SetInt(PF_BASE_ENVI_ID, Saturating.Next(Prefs.GetInt(PF_BASE_ENVI_ID, 0)));
-                Prefs.SetInt(PF_LVL_COMP_COUNT, 0);
+                PF_BASE_ENVI_ID.Set(Saturating.Next(PF_BASE_ENVI_ID.Get()));
+                PF_LVL_COMP_COUNT.Set(0);
             }
             Analytics_LVL_Data_sent_Manager.Instance?.Kestrel_LVL_Start_Data_Sent(levelIndex + 1);
         }

@@ -13,7 +13,6 @@ namespace Lantern.Game.Economy;
 /// </summary>
 public sealed class GamePlay : Behaviour
 {
-    public const string PF_BASE_ENVI_ID = "BASE_ENVI_ID";
     private const int DeveloperCoins = 20000;
 
     public static GamePlay? instance;
@@ -65,12 +64,7 @@ public sealed class GamePlay : Behaviour
         SetupPurchaseButtons();
         if (txtCurrentLvl is not null) txtCurrentLvl.Content = string.Format(CultureInfo.InvariantCulture, "{0}", PlayerData.levelIndex + 1);
         if (txtNextLvl is not null) txtNextLvl.Content = string.Format(CultureInfo.InvariantCulture, "{0}", PlayerData.levelIndex + 2);
-        var variant = Prefs.GetInt(PF_BASE_ENVI_ID, 0);
-        if (variant < 0)
-        {
-            Log.Warning($"Preference \"{PF_BASE_ENVI_ID}\" held {variant}; using 0");
-            Prefs.SetInt(PF_BASE_ENVI_ID, variant = 0);
-        }
+        var variant = GameComplete.PF_BASE_ENVI_ID.GetOrRepair();
         if (variant < All_Base_Envi_Obj.Length)
         {
             foreach (var v in All_Base_Envi_Obj) v.Close();

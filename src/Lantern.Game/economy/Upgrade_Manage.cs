@@ -11,7 +11,8 @@ namespace Lantern.Game.Economy;
 /// </summary>
 public sealed class Upgrade_Manage : Behaviour
 {
-    public const string PF_UPG_DEFAULT_VALUE = "UPG_DEFAULT_VALUE";
+    /// <summary>0 until the first-run values of the three records are written, then <see cref="DefaultsWritten"/>.</summary>
+    public static readonly PreferenceKey<int> PF_UPG_DEFAULT_VALUE = Preference.Int("UPG_DEFAULT_VALUE");
     private const int DefaultsWritten = 100;
     private const float FirstRefreshDelay = 0.1f;
 
@@ -25,9 +26,9 @@ public sealed class Upgrade_Manage : Behaviour
     public long Currnet_UPG_Price_2;
     public long Currnet_UPG_Price_3;
     public int MAX_Upgrade = 15;
-    public string Pref_Str1 = "ADD_OBJECT";
-    public string Pref_Str2 = "MERGE_OBJECT";
-    public string Pref_Str3 = "INCOME";
+    public string Pref_Str1 = UpgradeRecord.AddObject.Name;
+    public string Pref_Str2 = UpgradeRecord.Merge.Name;
+    public string Pref_Str3 = UpgradeRecord.Income.Name;
     public ParticleBurst?[] UPG_Prticle_obj = [];
     public Button? BTN_Add_Object;
     public Button? BTN_Merge_Object;
@@ -45,45 +46,42 @@ public sealed class Upgrade_Manage : Behaviour
 
     protected override void OnStart()
     {
-        if (Prefs.GetInt(PF_UPG_DEFAULT_VALUE, 0) == 0)
+        if (PF_UPG_DEFAULT_VALUE.Get() == 0)
         {
-            WriteFirstRun(Pref_Str1, 1f, 1f, 60f);
-            WriteFirstRun(Pref_Str2, 1f, 1f, 3f);
-            WriteFirstRun(Pref_Str3, 1f, 1f, 30f);
-            Prefs.SetInt(PF_UPG_DEFAULT_VALUE, DefaultsWritten);
+            WriteFirstRun(RecordOf(0), 1f, 1f, 60f);
+            WriteFirstRun(RecordOf(1), 1f, 1f, 3f);
+            WriteFirstRun(RecordOf(2), 1f, 1f, 30f);
+            PF_UPG_DEFAULT_VALUE.Set(DefaultsWritten);
         }
         CallLater(Check_UPG_Progress_And_Price_TXT, FirstRefreshDelay);
         GameManager.Instance?._Check_Merge_or_not();
     }
 
-    private static void WriteFirstRun(string name, float value, float min, float max)
+    private static void WriteFirstRun(UpgradeRecord record, float value, float min, float max)
     {
-        Prefs.SetFloat(Key(name), value);
-        Prefs.SetFloat(Key(name) + "_MIN", min);
-        Prefs.SetFloat(Key(name) + "_MAX", max);
-        Prefs.SetInt(Key(name) + "_SLOT", 0);
+        record.Value.Set(value);
+        record.Min.Set(min);
+        record.Max.Set(max);
+        record.Slot.Set(0);
     }
-
-    private static string Key(string name) => "UPG_" + name;
 
     public long PriceOf(int upgrade) => Base_UPG_Price[upgrade] + (long)SlotOf(upgrade) * Increase_Val;
 
-    // Every coin change refreshes the shop, so its keys are built once per name and its labels
-    // are rewritten only when the number they show changes.
-    private readonly string?[] _slotKeyNames = new string?[3];
-    private readonly string[] _slotKeys = ["", "", ""];
+    // Every coin change refreshes the shop, so its records are looked up once per name and its
+    // labels are rewritten only when the number they show changes.
+    private readonly string?[] _recordNames = new string?[3];
+    private readonly UpgradeRecord?[] _records = new UpgradeRecord?[3];
     private readonly long[] _shownPrice = [-1, -1, -1];
     private readonly int[] _shownLevel = [-1, -1, -1];
 
-    private int SlotOf(int upgrade)
+    private int SlotOf(int upgrade) => RecordOf(upgrade).Slot.Get();
+
+    private UpgradeRecord RecordOf(int upgrade)
     {
         var name = NameOf(upgrade);
-        if (!ReferenceEquals(_slotKeyNames[upgrade], name))
-        {
-            _slotKeyNames[upgrade] = name;
-            _slotKeys[upgrade] = Key(name) + "_SLOT";
-        }
-        return Prefs.GetInt(_slotKeys[upgrade], 0);
+        if (_records[upgrade] is { } known && ReferenceEquals(_recordNames[upgrade], name)) return known;
+        _recordNames[upgrade] = name;
+        return _records[upgrade] = UpgradeRecord.Named(name);
     }
 
     private string NameOf(int upgrade) => upgrade switch
@@ -142,15 +140,16 @@ public sealed class Upgrade_Manage : Behaviour
             return false;
         }
         PlayerData.AddCoins(-price);
-        var key = Key(NameOf(upgrade));
-        var slot = Prefs.GetInt(key + "_SLOT", 0);
-        var value = Prefs.GetFloat(key, 1f);
+        var record = RecordOf(upgrade);
+        var slot = record.Slot.Get();
+        // A record that lost its value grows again from the first-run value.
+        var value = record.Value.IsSet() ? record.Value.Get() : 1f;
         if (slot < cap)
         {
-            value += (Prefs.GetFloat(key + "_MAX", 1f) - Prefs.GetFloat(key + "_MIN", 1f)) / cap;
-            Prefs.SetFloat(key, value);
+            value += (record.Max.Get() - record.Min.Get()) / cap;
+            record.Value.Set(value);
         }
-        Prefs.SetInt(key + "_SLOT", slot + 1);
+        record.Slot.Set(slot + 1);
         Log.Info(logCaption + value.ToString(CultureInfo.InvariantCulture));
         BT_Upgrade_Sound();
         return true;

@@ -1,5 +1,4 @@
 using Lantern.Game.Board;
-using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.UI;
 

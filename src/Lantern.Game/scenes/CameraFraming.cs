@@ -66,10 +66,10 @@ public sealed class CameraFraming : Behaviour
             _battleRotation = rig.secondPos.Rotation;
             _boardFieldOfView = cam.FieldOfView;
         }
-        Frame(rig.firstPos, rig.secondPos);
+        Frame(rig.secondPos);
     }
 
-    private void Frame(Transform boardView, Transform battleView)
+    private void Frame(Transform battleView)
     {
         if (_width <= 0 || _height <= 0) return;
         CollectPoints();

@@ -9,7 +9,7 @@ public static class LoadingSceneBuilder
 {
     public const string SceneName = "loading";
 
-    public static void Build(GameEngine engine)
+    public static void Build(GameEngine _)
     {
         // The publisher modules live for the whole run, so they are made once, here.
         KSSdk.Install();

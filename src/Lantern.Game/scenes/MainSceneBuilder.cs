@@ -1,6 +1,5 @@
 using Lantern.Game.Board;
 using Lantern.Game.Core;
-using Lantern.Game.Economy;
 using Lantern.Game.UI;
 
 namespace Lantern.Game.Scenes;
@@ -14,7 +13,7 @@ public static class MainSceneBuilder
 {
     public const string SceneName = "lanternPuzzle";
 
-    public static void Build(GameEngine engine)
+    public static void Build(GameEngine _)
     {
         var camera = BuildCamera();
         BuildLights();

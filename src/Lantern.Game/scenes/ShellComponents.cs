@@ -3,7 +3,7 @@ using Lantern.Game.UI;
 
 namespace Lantern.Game.Scenes;
 
-/// <summary>What <see cref="ShellSceneBuilder.Build"/> put into the scene, for the panel manager and the HUD to wire.</summary>
+/// <summary>What <see cref="ShellSceneBuilder"/> put into the scene, for the panel manager and the HUD to wire.</summary>
 public sealed record ShellComponents(
     UnlockedCharacters Gallery,
     NewCharPanel UnlockPopup,

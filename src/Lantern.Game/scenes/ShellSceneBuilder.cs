@@ -1,6 +1,5 @@
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
-using Lantern.Game.Economy;
 using Lantern.Game.UI;
 using Lantern.Game.Util;
 

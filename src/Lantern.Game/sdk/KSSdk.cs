@@ -18,7 +18,7 @@ public static class KSSdk
     private static IAnalyticsSdk _analytics = new RecordingAnalyticsSdk();
     private static IAdMediationSdk? _ads;
     private static IAttributionSdk? _attribution;
-    private static TimeProvider _clock = TimeProvider.System;
+    private static TimeProvider? _clock;
 
     public static IAnalyticsSdk Analytics
     {
@@ -48,13 +48,13 @@ public static class KSSdk
         }
     }
 
-    /// <summary>Wall-clock time for dates and time stamps; tests hand in their own.</summary>
+    /// <summary>Wall-clock time for dates and time stamps: the engine's, unless one was handed in.</summary>
     public static TimeProvider Clock
     {
         get
         {
             Own();
-            return _clock;
+            return _clock ?? GameEngine.Current.Platform.Clock;
         }
     }
 
@@ -115,7 +115,7 @@ public static class KSSdk
         _analytics = new RecordingAnalyticsSdk();
         _ads = null;
         _attribution = null;
-        _clock = TimeProvider.System;
+        _clock = null;
         SdkResources.Reset();
         KSDebugConsole.DetachAll();
         KSAnalytics.Reset();

@@ -11,8 +11,10 @@ namespace Lantern.Game.UI;
 /// </summary>
 public sealed class BattleSpeed : Behaviour
 {
-    public const string PF_BATTLE_SPEED = "battleSpeed";
     public const int MaxSpeed = 3;
+
+    /// <summary>The speed a fight starts at; a stored one out of range reads as the nearest.</summary>
+    public static readonly PreferenceKey<int> PF_BATTLE_SPEED = Preference.Int("battleSpeed", 1, 1, MaxSpeed);
 
     public Button? button;
     public Text? caption;
@@ -27,7 +29,7 @@ public sealed class BattleSpeed : Behaviour
 
     protected override void OnCreate()
     {
-        Speed = Math.Clamp(Prefs.GetInt(PF_BATTLE_SPEED, 1), 1, MaxSpeed);
+        Speed = PF_BATTLE_SPEED.Get();
         button?.AddListener(Cycle);
         ShowCaption();
         button.Close();
@@ -62,7 +64,7 @@ public sealed class BattleSpeed : Behaviour
         speed = Math.Clamp(speed, 1, MaxSpeed);
         if (speed == Speed) return;
         Speed = speed;
-        Prefs.SetInt(PF_BATTLE_SPEED, speed);
+        PF_BATTLE_SPEED.Set(speed);
         ShowCaption();
         if (_inFight) GameEngine.Current.StepsPerFrame = speed;
     }

@@ -1,5 +1,3 @@
-using Lantern.Engine.Core;
-using Lantern.Engine.UI;
 using Lantern.Game.Core;
 
 namespace Lantern.Game.UI;

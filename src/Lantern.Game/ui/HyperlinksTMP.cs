@@ -2,8 +2,11 @@ using Lantern.Engine.Input;
 
 namespace Lantern.Game.UI;
 
-/// <summary>Opens the link of its rich-text label that a tap lands on; a tap beside every link does nothing.</summary>
-public sealed class HyperlinksTMP : Behaviour
+/// <summary>
+/// Opens the link of its rich-text label that a tap lands on; a tap beside every link does nothing.
+/// Keyboard focus rings the whole label and Enter opens its first link.
+/// </summary>
+public sealed class HyperlinksTMP : Behaviour, IFocusPressable
 {
     public Text? label;
 
@@ -18,6 +21,22 @@ public sealed class HyperlinksTMP : Behaviour
         _pressedLink = null;
         // A press that slides from one link to another, or off the label, is not a tap on a link.
         if (string.IsNullOrEmpty(link) || link != pressed) return;
+        Open(link);
+    }
+
+    public RectTransform? FocusArea => label is { IsDestroyed: false } l ? l.RectTransform : null;
+
+    public bool CanFocusPress => FirstLink() is not null;
+
+    public void FocusPress()
+    {
+        if (FirstLink() is { } link) Open(link);
+    }
+
+    private string? FirstLink() => label is null || label.IsDestroyed ? null : RichTextLinks.FirstLinkId(label.Content);
+
+    private static void Open(string link)
+    {
         Log.Info($"Open link {link}");
         ExternalLinks.Open("http://" + link);
     }

@@ -1,6 +1,4 @@
 using Lantern.Engine.Input;
-using Lantern.Engine.UI;
-using Lantern.Game.Core;
 using Lantern.Game.Economy;
 
 namespace Lantern.Game.UI;

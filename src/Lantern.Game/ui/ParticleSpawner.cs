@@ -1,6 +1,5 @@
 using System.Collections;
 using Lantern.Game.Core;
-using Lantern.Game.Util;
 
 namespace Lantern.Game.UI;
 

@@ -31,7 +31,7 @@ public sealed class RateUS_Share : Behaviour
     public void User_RateUS_Click()
     {
         ExternalLinks.Open(store.AppDetailsUrl);
-        Prefs.SetInt(StringManager.PF_RATE_CLICK, 1);
+        StringManager.PF_RATE_CLICK.Set(true);
         this.Close();
     }
 

@@ -46,6 +46,14 @@ public static class RichTextLinks
         return null;
     }
 
+    /// <summary>The id of the label's first link, or null when it has none.</summary>
+    public static string? FirstLinkId(string markup)
+    {
+        var spans = new List<Span>();
+        Parse(markup, spans);
+        return spans.Count == 0 ? null : spans[0].Id;
+    }
+
     /// <summary>The text as shown, with the character range of every link.</summary>
     private static string Parse(string markup, List<Span> spans)
     {

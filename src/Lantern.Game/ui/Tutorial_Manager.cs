@@ -8,7 +8,8 @@ namespace Lantern.Game.UI;
 /// </summary>
 public sealed class Tutorial_Manager : Behaviour
 {
-    public const string PF_SHOW_TUTORIAL_INFO = "Show_Tutorial_Info";
+    /// <summary>The tutorial's progress: 0 before the first level, 4 and more once it is over.</summary>
+    public static readonly PreferenceKey<int> PF_SHOW_TUTORIAL_INFO = Preference.Int("Show_Tutorial_Info");
 
     /// <summary>From this step on units can be dragged; the first drag merge then ends the tutorial.</summary>
     public const int StepDragOpen = 3;
@@ -24,8 +25,8 @@ public sealed class Tutorial_Manager : Behaviour
 
     public static int Step
     {
-        get => Prefs.GetInt(PF_SHOW_TUTORIAL_INFO, 0);
-        set => Prefs.SetInt(PF_SHOW_TUTORIAL_INFO, value);
+        get => PF_SHOW_TUTORIAL_INFO.Get();
+        set => PF_SHOW_TUTORIAL_INFO.Set(value);
     }
 
     protected override void OnCreate() => instance = this;

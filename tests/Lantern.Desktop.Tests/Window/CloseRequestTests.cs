@@ -1,4 +1,5 @@
 using Lantern.Desktop.Tests.Screens;
+using Lantern.Game.Core;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests.Window;
@@ -57,8 +58,8 @@ public sealed class CloseRequestTests : IClassFixture<PlayDisplay>, IDisposable
         switch (state)
         {
             case State.Fight:
-                var start = game.Pref("userCoins");
-                game.Until("coins from the fight", () => game.Pref("userCoins") > start ? "" : null);
+                var start = game.Pref(StringManager.PF_USER_COIN.Name);
+                game.Until("coins from the fight", () => game.Pref(StringManager.PF_USER_COIN.Name) > start ? "" : null);
                 break;
             case State.Paused:
                 game.Key("Escape", "Pause panel opened");

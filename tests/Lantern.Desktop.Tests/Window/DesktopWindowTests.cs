@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using System.Text;
+using Lantern.Desktop.Hosting;
 using Lantern.Desktop.Tests.Screens;
+using Lantern.Game.Core;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests.Window;
@@ -11,8 +12,6 @@ namespace Lantern.Desktop.Tests.Window;
 /// </summary>
 public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
 {
-    private const string ScreenSize = "1280x1400";
-
     private readonly PlayDisplay _display;
     private readonly ITestOutputHelper _output;
     private readonly TempFolder _temp = new();
@@ -86,7 +85,7 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
             Assert.Equal(0, first.Stop());
             Assert.Contains("Window kept as 600x1066 at ", first.Log);
             Assert.Contains(", fullscreen", first.Log);
-            Assert.Equal((600, 1066, 1), (first.Pref("windowWidth"), first.Pref("windowHeight"), first.Pref("windowFullscreen")));
+            Assert.Equal((600, 1066, 1), (first.Pref(WindowPlacement.KeyWidth.Name), first.Pref(WindowPlacement.KeyHeight.Name), first.Pref(WindowPlacement.KeyFullscreen.Name)));
         }
         using var second = new RunningLantern(_display, Data());
         second.Until("the window back in fullscreen", () => second.Geometry() is (0, 0, 1280, 1400) ? "" : null);
@@ -117,14 +116,14 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         LongFightSave.Write(Data());
         using var game = new RunningLantern(_display, Data(), "--dev", "--fight");
         Focus(game, game.WindowId);
-        var start = game.Pref("userCoins");
-        game.Until("coins from the fight", () => game.Pref("userCoins") > start ? "" : null);
+        var start = game.Pref(StringManager.PF_USER_COIN.Name);
+        game.Until("coins from the fight", () => game.Pref(StringManager.PF_USER_COIN.Name) > start ? "" : null);
 
         using var other = StartOtherWindow();
         var otherId = game.Until("the other window", () => Search("xmessage"));
         Focus(game, otherId);
         game.WaitForLog("Window lost focus");
-        var away = game.Pref("userCoins");
+        var away = game.Pref(StringManager.PF_USER_COIN.Name);
         // A fight in progress changes every frame; a held one shows the same picture twice.
         game.Until("a still picture", () =>
         {
@@ -134,10 +133,10 @@ public sealed class DesktopWindowTests : IClassFixture<PlayDisplay>, IDisposable
         });
 
         // Read before the focus returns: once it has, the fight may pay again before a slow reader looks.
-        Assert.Equal(away, game.Pref("userCoins"));
+        Assert.Equal(away, game.Pref(StringManager.PF_USER_COIN.Name));
         Focus(game, game.WindowId);
         game.WaitForLog("Window has focus again");
-        game.Until("coins again once back", () => game.Pref("userCoins") > away ? "" : null);
+        game.Until("coins again once back", () => game.Pref(StringManager.PF_USER_COIN.Name) > away ? "" : null);
     }
 
     [SkippableFact]

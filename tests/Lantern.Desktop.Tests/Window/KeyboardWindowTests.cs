@@ -1,4 +1,5 @@
 using Lantern.Desktop.Tests.Screens;
+using Lantern.Game.Core;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests.Window;
@@ -38,9 +39,9 @@ public sealed class KeyboardWindowTests : IClassFixture<PlayDisplay>, IDisposabl
 
         Press("Tab");
         game.Until("the focus ring", () => RingPixels(game.Capture(shot)) > 200 ? "" : null);
-        var coins = game.Until("the coins on disk", () => game.Pref("userCoins") is var c and > 0 ? new[] { c } : null)[0];
+        var coins = game.Until("the coins on disk", () => game.Pref(StringManager.PF_USER_COIN.Name) is var c and > 0 ? new[] { c } : null)[0];
         Press("Return");
-        game.Until("a unit bought with Enter", () => game.Pref("userCoins") < coins ? "" : null);
+        game.Until("a unit bought with Enter", () => game.Pref(StringManager.PF_USER_COIN.Name) < coins ? "" : null);
 
         // Alt+Enter is fullscreen only: the unit bought next is bought by the plain Enter after it.
         var units = game.Until("the saved board", () => Units(game) is var n and > 0 ? new[] { n } : null)[0];

@@ -1,4 +1,6 @@
 using Lantern.Desktop.Tests.Screens;
+using Lantern.Game.Core;
+using Lantern.Game.UI;
 using Xunit.Abstractions;
 
 namespace Lantern.Desktop.Tests.Window;
@@ -38,7 +40,7 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         {
             var line = i % 2 == 0 ? "Pause panel opened" : "Pause panel closed";
             var before = game.Count(line);
-            Tap(game, "Escape", milliseconds);
+            Tap("Escape", milliseconds);
             game.Until($"tap {i + 1}: \"{line}\"", () => game.Count(line) > before ? "" : null, timeoutSeconds: 10);
         }
     }
@@ -52,21 +54,21 @@ public sealed class ShortPressTests : IClassFixture<PlayDisplay>, IDisposable
         var data = Path.Combine(_temp.Path, "data");
         LongFightSave.Write(data, "\"battleSpeed\": 1");
         using var game = new RunningLantern(_display, data, "--dev", "--fight");
-        var start = game.Pref("userCoins");
-        game.Until("coins from the fight", () => game.Pref("userCoins") > start ? "" : null);
+        var start = game.Pref(StringManager.PF_USER_COIN.Name);
+        game.Until("coins from the fight", () => game.Pref(StringManager.PF_USER_COIN.Name) > start ? "" : null);
         Focus(game);
         for (var i = 0; i < SpeedTaps; i++)
         {
             var speed = (i + 1) % 3 + 1;
-            Tap(game, speed.ToString(System.Globalization.CultureInfo.InvariantCulture), milliseconds);
-            game.Until($"tap {i + 1}: speed x{speed}", () => game.Pref("battleSpeed") == speed ? "" : null, timeoutSeconds: 10);
+            Tap(speed.ToString(System.Globalization.CultureInfo.InvariantCulture), milliseconds);
+            game.Until($"tap {i + 1}: speed x{speed}", () => game.Pref(BattleSpeed.PF_BATTLE_SPEED.Name) == speed ? "" : null, timeoutSeconds: 10);
         }
     }
 
     // Once: moving the focus between taps would send the window focus changes of its own among the keys.
     private void Focus(RunningLantern game) => _display.Tool("xdotool", "windowfocus", "--sync", game.WindowId);
 
-    private void Tap(RunningLantern game, string key, int milliseconds)
+    private void Tap(string key, int milliseconds)
     {
         // One xdotool run, so the press lasts as long as asked and not the start of another process.
         var seconds = (milliseconds / 1000.0).ToString(System.Globalization.CultureInfo.InvariantCulture);

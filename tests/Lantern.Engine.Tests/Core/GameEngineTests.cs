@@ -1,8 +1,10 @@
 using System.Collections;
 using Lantern.Engine.Audio;
 using Lantern.Engine.Core;
+using Lantern.Engine.Platform;
 using Lantern.Engine.Storage;
 using Lantern.Engine.Timing;
+using Lantern.Engine.UI;
 
 namespace Lantern.Engine.Tests.Core;
 
@@ -165,5 +167,47 @@ public sealed class GameEngineTests
         older.Dispose();
 
         Assert.Same(newer, GameEngine.Current);
+    }
+
+    [Fact]
+    public void Objects_answer_to_their_own_engine_while_another_one_is_current()
+    {
+        Host? host = null;
+        Canvas? canvas = null;
+        var own = TestEngine.Start(_ =>
+        {
+            host = new GameObject("host").AddComponent<Host>();
+            canvas = new GameObject("canvas").AddComponent<Canvas>();
+        });
+        ((HeadlessPlatform)own.Platform.Screen).Width = 540;
+        var template = GameObject.CreateTemplate("shot");
+        var other = TestEngine.Empty();
+        Assert.Same(other, GameEngine.Current);
+
+        var child = new GameObject("child", host!.Transform);
+        var copy = Templates.Instantiate(template, host.Transform);
+        var ticks = 0;
+        host.StartRoutine(CountTicks());
+        EngineObject.Destroy(child);
+
+        Assert.Contains(child, own.Scenes.Objects);
+        Assert.Contains(copy, own.Scenes.Objects);
+        Assert.Empty(other.Scenes.Objects);
+        Assert.Equal(0.5f, canvas!.ScaleFactor);
+        other.Step(2);
+        Assert.Equal(0, ticks);
+        Assert.False(child.IsDestroyed);
+        own.Step(2);
+        Assert.Equal(2, ticks);
+        Assert.True(child.IsDestroyed);
+
+        IEnumerator CountTicks()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
     }
 }

@@ -1,9 +1,10 @@
 using System.Text;
 using Lantern.Engine.Storage;
+using Lantern.Testing;
 
 namespace Lantern.Engine.Tests.Storage;
 
-public sealed class FileWriterTests
+public sealed class FileWriterTests : TestFixture
 {
     private static readonly Func<byte[], bool> Any = static _ => true;
 
@@ -62,5 +63,75 @@ public sealed class FileWriterTests
         {
             gate.Set();
         }
+    }
+
+    public static TheoryData<string, bool> ThrowingCallbacks => new()
+    {
+        // what throws for the first write, written in the background
+        { "done", true },
+        { "done", false },
+        { "release", true },
+        { "release", false },
+        { "write", true },
+        { "write", false },
+        { "folder remade", true },
+        { "folder remade", false },
+        { "release of a replaced write", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThrowingCallbacks))]
+    public void A_callback_that_throws_is_logged_and_costs_no_other_write(string what, bool background)
+    {
+        ExpectLog("callback broke");
+        using var dir = new TempFolder();
+        var first = what == "folder remade" ? Path.Combine(dir.Path, "gone", "first.json") : dir.File("first.json");
+        var second = dir.File("second.json");
+        var released = new List<string>();
+        // Holds the writer's thread on an unrelated write, so that a second write to the same file replaces the first.
+        using var gate = new ManualResetEventSlim(what != "release of a replaced write");
+        using var landed = new ManualResetEventSlim(false);
+        using var writer = new FileWriter(background, (p, c) =>
+        {
+            gate.Wait();
+            if (what == "write" && p == first) throw new InvalidOperationException("callback broke");
+            return SafeFile.TryWrite(p, c, out var e) ? null : e;
+        });
+        writer.FolderRemade += () =>
+        {
+            if (what == "folder remade") throw new InvalidOperationException("callback broke");
+        };
+
+        try
+        {
+            if (!gate.IsSet)
+            {
+                writer.Write(dir.File("held.json"), "held"u8.ToArray(), null);
+                writer.Write(first, "stale"u8.ToArray(), null, Release(throws: true));
+            }
+            writer.Write(first, "first"u8.ToArray(), Done(throws: what == "done"), Release(throws: what == "release"));
+            writer.Write(second, "second"u8.ToArray(), _ => landed.Set(), Release(throws: false));
+        }
+        finally
+        {
+            gate.Set();
+        }
+
+        Assert.True(landed.Wait(TimeSpan.FromSeconds(30)), "the write after the broken callback never finished");
+        writer.WaitUntilIdle();
+        Assert.Equal("second", File.ReadAllText(second));
+        Assert.Equal(what == "write" ? "<null>" : "first", Text(File.Exists(first) ? File.ReadAllBytes(first) : null));
+        lock (released) Assert.Equal(what == "release of a replaced write" ? ["stale", "first", "second"] : ["first", "second"], released);
+
+        Action<string?> Done(bool throws) => _ =>
+        {
+            if (throws) throw new InvalidOperationException("callback broke");
+        };
+
+        Action<byte[]> Release(bool throws) => c =>
+        {
+            lock (released) released.Add(Text(c));
+            if (throws) throw new InvalidOperationException("callback broke");
+        };
     }
 }

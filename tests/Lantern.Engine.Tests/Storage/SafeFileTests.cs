@@ -159,6 +159,30 @@ public sealed class SafeFileTests
     }
 
     // The link's own size is only the length of its target's name; the file behind it is what counts.
+    // What the SDK settings reader tells apart: nothing there says nothing, anything else that cannot be read is reported.
+    public static TheoryData<string, bool> Findings => new()
+    {
+        { "missing", false }, { "folder", false }, { "regular", true },
+        { "fifo", true }, { "oversized", true }, { "device link", true }, { "link to a fifo", true }, { "dangling link", true }, { "link loop", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Findings))]
+    public void A_read_of_a_regular_file_tells_a_missing_file_from_one_it_could_not_take(string kind, bool found)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        if (kind == "folder") Directory.CreateDirectory(path);
+        else if (kind == "regular") File.WriteAllText(path, "ok");
+        else if (kind != "missing") Plant(kind, path);
+
+        var bytes = SafeFile.TryReadRegular(path, SafeFile.DefaultMaxBytes, out var wasFound);
+
+        Assert.Equal(found, wasFound);
+        if (kind == "regular") Assert.Equal("ok", Text(bytes));
+        else if (!found) Assert.Null(bytes);
+    }
+
     [Theory]
     [InlineData("absolute")]
     [InlineData("relative")]

@@ -97,6 +97,67 @@ public sealed class FocusTests
         Assert.Equal(["left", "middle", "right", "place", "left"], seen);
     }
 
+    [Fact]
+    public void Shift_tab_goes_round_the_other_way()
+    {
+        using var scene = Build();
+        scene.Input.HoldKey(Key.LeftShift);
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            Tap(scene, Key.Tab);
+            seen.Add(Focused(scene));
+        }
+        Assert.Equal(["place", "right", "middle", "left", "place"], seen);
+    }
+
+    // Something pressable that is not a button, as a link inside a text is.
+    private sealed class Pressable : Behaviour, IFocusPressable
+    {
+        public int Presses;
+        public bool Ready = true;
+
+        public RectTransform? FocusArea => GameObject.RectTransform;
+
+        public bool CanFocusPress => Ready;
+
+        public void FocusPress() => Presses++;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Focus_visits_a_pressable_beside_the_buttons_while_it_can_be_pressed(bool ready)
+    {
+        var input = new ScriptedInput();
+        Pressable? link = null;
+        using var engine = TestEngine.Start(e =>
+        {
+            var canvas = GameObject.CreateUi("canvas", null);
+            canvas.AddComponent<Canvas>();
+            var ok = GameObject.CreateUi("ok", canvas.Transform);
+            ok.RectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 100f));
+            ok.AddComponent<Image>();
+            ok.AddComponent<Button>();
+            var text = GameObject.CreateUi("link", canvas.Transform);
+            text.RectTransform.Place(Vector2.Zero, new Vector2(400f, 100f), new Vector2(300f, 80f));
+            text.AddComponent<Image>();
+            link = text.AddComponent<Pressable>();
+            link.Ready = ready;
+        }, input: input);
+        var focus = engine.Ui.Focus;
+        for (var i = 0; i < 2; i++)
+        {
+            input.Tap(Key.Tab);
+            engine.Step(2, TestEngine.Dt);
+        }
+        input.Tap(Key.Enter);
+        engine.Step(2, TestEngine.Dt);
+
+        Assert.Equal(ready ? 1 : 0, link!.Presses);
+        Assert.Equal(ready ? link : null, focus.FocusedItem as Pressable);
+    }
+
     [Theory]
     [InlineData(Key.Right, "right")]
     [InlineData(Key.Left, "left")]

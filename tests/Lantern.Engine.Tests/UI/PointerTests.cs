@@ -4,10 +4,11 @@ using Lantern.Engine.Input;
 using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
 using Lantern.Engine.UI;
+using Lantern.Testing;
 
 namespace Lantern.Engine.Tests.UI;
 
-public sealed class PointerTests
+public sealed class PointerTests : TestFixture
 {
     private static readonly Vector2 Centre = new(540, 960);
     private static readonly Vector2 Corner = new(100, 100);
@@ -26,6 +27,13 @@ public sealed class PointerTests
             Heard.Add($"{what}@{Lantern.Engine.Timing.Time.FrameCount}");
             Events.Add(e);
         }
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnPointerDown(PointerEvent e) => throw new InvalidOperationException("down went wrong");
+        protected internal override void OnPointerDrag(PointerEvent e) => throw new InvalidOperationException("drag went wrong");
+        protected internal override void OnPointerUp(PointerEvent e) => throw new InvalidOperationException("up went wrong");
     }
 
     private sealed class Scene
@@ -197,5 +205,30 @@ public sealed class PointerTests
         s.Input.Release();
         s.Engine.Tick(TestEngine.Dt);
         Assert.Equal(["down@1", "drag@2"], s.World.Heard);
+    }
+
+    [Theory]
+    [InlineData("world")]
+    [InlineData("ui")]
+    public void Every_running_behaviour_of_the_target_hears_each_phase_even_when_one_before_it_throws(string where)
+    {
+        ExpectLog("down went wrong");
+        ExpectLog("drag went wrong");
+        ExpectLog("up went wrong");
+        var s = Build();
+        var heard = where == "world" ? s.World : s.Ui;
+        if (where == "world") s.Image.RaycastTarget = false;
+        var target = heard.GameObject;
+        // Behind the listeners already there: a thrower ahead of a second listener, and one that is switched off.
+        target.AddComponent<Thrower>();
+        var after = target.AddComponent<Ear>();
+        var off = target.AddComponent<Ear>();
+        off.Enabled = false;
+
+        Gesture(s, Centre, Centre, heldFrames: 1);
+
+        Assert.Equal(["down@1", "drag@2", "up@3"], heard.Heard);
+        Assert.Equal(heard.Heard, after.Heard);
+        Assert.Empty(off.Heard);
     }
 }

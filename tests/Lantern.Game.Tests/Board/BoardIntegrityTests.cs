@@ -204,7 +204,7 @@ public sealed class BoardIntegrityTests
         Upgrade_Manage.instance.BT_UPG_MERGE_Object();
         game.StepSeconds(0.3f);
         Assert.Equal(coins, PlayerData.coins);
-        Assert.Equal(0, Lantern.Engine.Storage.Prefs.GetInt("UPG_MERGE_OBJECT_SLOT", 0));
+        Assert.Equal(0, UpgradeRecord.Merge.Slot.Get());
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Rendering;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
-using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;
 
 namespace Lantern.Game.Tests.Board;

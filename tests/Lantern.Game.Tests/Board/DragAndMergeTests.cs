@@ -1,4 +1,3 @@
-using Lantern.Engine.Storage;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
 using Lantern.Game.Tests.Harness;
@@ -10,7 +9,7 @@ public sealed class DragAndMergeTests
 {
     private static GameHarness Game(int tutorialStep, params string[] units) => new(
         dir => SaveFiles.Write(dir, SaveFiles.Board(units)),
-        e => e.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, tutorialStep));
+        e => Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(e.Prefs, tutorialStep));
 
     public static TheoryData<string, string, string, string, string, bool> Drops => new()
     {
@@ -103,6 +102,21 @@ public sealed class DragAndMergeTests
 
         Assert.Same(first, CharacterSpawner.instance!.GetArmedChar(CharacterLevel.Level1, GameHarness.Tile("2.0")));
         Assert.Same(second, CharacterSpawner.instance!.GetArmedChar(CharacterLevel.Level1, GameHarness.Tile("2.1")));
+    }
+
+    [Fact]
+    public void A_unit_template_without_a_level_fails_as_a_null_reference()
+    {
+        using var game = Game(4, "Armed1@0.0");
+        game.Step(20);
+        var spawner = CharacterSpawner.instance!;
+        var template = spawner.armedCharPrefabs[0];
+        var pool = new Queue<Lantern.Game.Combat.Character>();
+        var level = template.level;
+        template.level = CharacterLevel.LevelNone;
+
+        Assert.Throws<NullReferenceException>(() => spawner.GetNewCharacter(template, pool));
+        template.level = level;
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lantern.Engine.Core;
 using Lantern.Game.Board;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
@@ -39,7 +38,7 @@ public sealed class DropSweepTests
             prepare: dir => SaveFiles.Write(dir, SaveFiles.Board(units).Replace("\"meleeUnlockedChar\":1,\"armedUnlockedChar\":1", "\"meleeUnlockedChar\":8,\"armedUnlockedChar\":8", StringComparison.Ordinal)),
             beforeStart: e =>
             {
-                e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+                StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex);
                 GameHarness.SetTutorialStep(e, 4);
             });
         game.StepSeconds(0.5f);

@@ -1,5 +1,3 @@
-using Lantern.Engine.Rendering;
-using Lantern.Engine.UI;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;

@@ -4,7 +4,6 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Input;
 using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
-using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Board;
 

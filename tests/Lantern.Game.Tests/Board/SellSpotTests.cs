@@ -45,7 +45,7 @@ public sealed class SellSpotTests
     private static long SavedCoins(GameHarness game)
     {
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataPath, "prefs.json")));
-        return prefs.RootElement.GetProperty("int").GetProperty("userCoins").GetInt64();
+        return prefs.RootElement.GetProperty("int").GetProperty(StringManager.PF_USER_COIN.Name).GetInt64();
     }
 
     public static TheoryData<string, int, int, long> Sales => new()
@@ -67,8 +67,8 @@ public sealed class SellSpotTests
         {
             GameHarness.SetTutorialStep(e, Tutorial_Manager.StepDragOpen + 1);
             GameHarness.SetCoins(e, 1000);
-            e.Prefs.SetInt(StringManager.PF_PURCHASE_ARMED_PRICE, armedCount);
-            e.Prefs.SetInt(StringManager.PF_PURCHASE_MELEE_PRICE, meleeCount);
+            StringManager.PF_PURCHASE_ARMED_PRICE.Set(e.Prefs, armedCount);
+            StringManager.PF_PURCHASE_MELEE_PRICE.Set(e.Prefs, meleeCount);
         });
         game.Step(10);
         var sold = GameHarness.UnitOn(tile)!;

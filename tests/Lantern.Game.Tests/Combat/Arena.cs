@@ -28,7 +28,7 @@ internal sealed class Arena : TestFixture, IDisposable
         _listener = e => { lock (_log) _log.Add(e.Message); };
         Log.AddListener(_listener);
         Engine = new GameEngine(new EngineOptions { DataPath = _folder, RandomSeed = seed });
-        Engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+        StringManager.PF_LEVEL_INDEX.Set(Engine.Prefs, levelIndex);
         Engine.Scenes.Register("arena", 1, _ =>
         {
             var holder = new GameObject(StringManager.s_gameManagerObjectName);

@@ -1,8 +1,5 @@
-using Lantern.Engine;
-using Lantern.Engine.Core;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
-using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Xunit.Abstractions;

@@ -6,6 +6,7 @@ using Lantern.Engine.Physics;
 using Lantern.Engine.Rendering;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Game.Tests.Combat;
 
@@ -183,7 +184,7 @@ public sealed class BattleTests
     public void A_hit_on_an_enemy_pays_twice_the_damage_times_the_income_factor(float health, float hit, int paid, bool dies)
     {
         using var arena = new Arena();
-        arena.Engine.Prefs.SetFloat("UPG_INCOME", 1f);
+        UpgradeRecord.Income.Value.Set(arena.Engine.Prefs, 1f);
         var enemy = arena.Enemy(CharacterType.Armed, CharacterLevel.Level1, new Vector3(0, 0, 10));
         arena.Player(CharacterType.Armed, CharacterLevel.Level1, Origin);
         arena.Step();
@@ -219,7 +220,7 @@ public sealed class BattleTests
     public void The_reward_text_rises_fades_and_waits_switched_off_for_the_next_paid_hit()
     {
         using var arena = new Arena();
-        arena.Engine.Prefs.SetFloat("UPG_INCOME", 1f);
+        UpgradeRecord.Income.Value.Set(arena.Engine.Prefs, 1f);
         var enemy = arena.Enemy(CharacterType.Melee, CharacterLevel.Level4, new Vector3(0, 0, 10));
         arena.Player(CharacterType.Armed, CharacterLevel.Level1, Origin);
         arena.Step();
@@ -251,7 +252,7 @@ public sealed class BattleTests
     public void A_reward_text_in_the_air_when_its_enemy_is_destroyed_is_replaced_by_a_new_copy()
     {
         using var arena = new Arena();
-        arena.Engine.Prefs.SetFloat("UPG_INCOME", 1f);
+        UpgradeRecord.Income.Value.Set(arena.Engine.Prefs, 1f);
         var first = arena.Enemy(CharacterType.Melee, CharacterLevel.Level4, new Vector3(0, 0, 10));
         var second = arena.Enemy(CharacterType.Melee, CharacterLevel.Level4, new Vector3(2, 0, 10));
         arena.Player(CharacterType.Armed, CharacterLevel.Level1, Origin);

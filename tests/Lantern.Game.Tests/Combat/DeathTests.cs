@@ -3,6 +3,7 @@ using Lantern.Engine;
 using Lantern.Engine.Rendering;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Game.Tests.Combat;
 
@@ -43,7 +44,7 @@ public sealed class DeathTests
     public void Hits_on_an_enemy_already_dead_pay_nothing_and_show_no_reward_text()
     {
         using var arena = new Arena();
-        arena.Engine.Prefs.SetFloat("UPG_INCOME", 1f);
+        UpgradeRecord.Income.Value.Set(arena.Engine.Prefs, 1f);
         var enemy = arena.Enemy(CharacterType.Armed, CharacterLevel.Level1, new Vector3(0, 0, 10));
         arena.Enemy(CharacterType.Armed, CharacterLevel.Level1, new Vector3(3, 0, 10));
         arena.Player(CharacterType.Armed, CharacterLevel.Level1, Vector3.Zero);

@@ -220,7 +220,7 @@ public sealed class FormationGrowthTests
     // which the save records. The game reads the first line of its save file only.
     private static void PrepareStreak(GameEngine e, int levelIndex, int wins)
     {
-        e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+        StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex);
         var save = Path.Combine(e.DataPath!, "GameState.json");
         if (File.Exists(save)) return;
         var last = DesignedLevels.Set.Record(levelIndex - 1);
@@ -235,7 +235,7 @@ public sealed class FormationGrowthTests
     // A won fight before: the next one grows the front row by the streak table on top of the level's wave.
     private static void Prepare(GameEngine e, int levelIndex)
     {
-        e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+        StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex);
         var save = Path.Combine(e.DataPath!, "GameState.json");
         if (File.Exists(save)) return;
         File.WriteAllText(save, """
@@ -249,7 +249,7 @@ public sealed class FormationGrowthTests
     [InlineData(23)]
     public void A_code_past_the_strongest_melee_enemy_spawns_the_strongest_melee_enemy(int code)
     {
-        using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 3));
+        using var game = new CombatGame(e => StringManager.PF_LEVEL_INDEX.Set(e.Prefs, 3));
         game.Step(2);
 
         var enemy = CombatGame.Spawner.GetEnemyFromData(0, 0, code)!;

@@ -103,7 +103,7 @@ public sealed class FormationTests
     [Fact]
     public void A_loss_replays_the_fight_that_was_lost_from_the_save_file()
     {
-        using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 3));
+        using var game = new CombatGame(e => StringManager.PF_LEVEL_INDEX.Set(e.Prefs, 3));
         game.Step(2);
         var lost = CombatGame.Spawner.proxyEnemyData.GetGridData();
         Assert.True(Lantern.Game.Board.CharacterSpawner.instance!.GetCharacterOfLevel1(CharacterType.Melee));
@@ -112,7 +112,7 @@ public sealed class FormationTests
         CombatGame.KillAllPlayerUnits();
         game.StepSeconds(5.2f);
 
-        game.Relaunch(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 3));
+        game.Relaunch(e => StringManager.PF_LEVEL_INDEX.Set(e.Prefs, 3));
         game.Step(2);
 
         Assert.Equal(lost, CombatGame.Spawner.proxyEnemyData.GetGridData());

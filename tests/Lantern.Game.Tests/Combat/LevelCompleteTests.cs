@@ -1,5 +1,3 @@
-using Lantern.Engine;
-using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Sdk.Analytics;
@@ -174,7 +172,7 @@ public sealed class LevelCompleteTests
         try
         {
             gc.OpenPanel(false);
-            Assert.Equal(0, Prefs.GetInt(GameComplete.PF_LVL_COMP_COUNT));
+            Assert.Equal(0, GameComplete.PF_LVL_COMP_COUNT.Get());
             for (var i = 0; i < 5; i++) gc.OpenPanel(true);
         }
         finally
@@ -182,8 +180,8 @@ public sealed class LevelCompleteTests
             KSAnalytics.ProgressionEvent -= Record;
         }
 
-        Assert.Equal(1, Prefs.GetInt(GameComplete.PF_BASE_ENVI_ID));
-        Assert.Equal(0, Prefs.GetInt(GameComplete.PF_LVL_COMP_COUNT));
+        Assert.Equal(1, GameComplete.PF_BASE_ENVI_ID.Get());
+        Assert.Equal(0, GameComplete.PF_LVL_COMP_COUNT.Get());
         Assert.Equal(Enumerable.Repeat("Start Level_1", 5), reported);
         Assert.True(gc.win_Lose_Title_Obj[0]!.ActiveSelf);
         Assert.False(gc.win_Lose_Title_Obj[1]!.ActiveSelf);

@@ -1,4 +1,3 @@
-using Lantern.Game.Combat;
 using Lantern.Game.Content;
 using Lantern.Game.Core;
 
@@ -68,7 +67,7 @@ public sealed class LevelsFileTests
     [MemberData(nameof(ShippedLevels))]
     public void A_first_fight_spawns_the_shipped_rows_of_its_level(int levelIndex)
     {
-        using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex));
+        using var game = new CombatGame(e => StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex));
         game.Step(2);
 
         var expected = LevelsFile.Shipped().Record(levelIndex);

@@ -67,7 +67,7 @@ public sealed class OutcomeTests
         // Past the first level nobody hands out starter units: a set-aside save leaves the board empty.
         using var game = new GameHarness(beforeStart: e =>
         {
-            e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 6);
+            StringManager.PF_LEVEL_INDEX.Set(e.Prefs, 6);
             GameHarness.SetTutorialStep(e, 4);
         });
         game.Step(10);
@@ -113,7 +113,7 @@ public sealed class OutcomeTests
     [Fact]
     public void The_centre_enemy_shows_the_levels_big_number_instead_of_its_model()
     {
-        using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, 4));
+        using var game = new CombatGame(e => StringManager.PF_LEVEL_INDEX.Set(e.Prefs, 4));
         game.Step(2);
 
         var centre = Assert.Single(CombatGame.Spawner.enemyList, e => e.Transform.Parent!.GameObject.Name == "1.2");

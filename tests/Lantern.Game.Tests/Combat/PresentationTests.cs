@@ -77,7 +77,7 @@ public sealed class PresentationTests
     [InlineData(19, 0, false)]
     public void The_arena_theme_changes_every_five_levels_and_rocks_show_only_with_rock_themes(int levelIndex, int theme, bool rocks)
     {
-        using var game = new CombatGame(e => e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex));
+        using var game = new CombatGame(e => StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex));
         game.Step(1);
         var env = game.Engine.Scenes.FindFirst<EnvironmentChange>()!;
 

@@ -1,4 +1,3 @@
-using Lantern.Engine.Storage;
 using Lantern.Game.Economy;
 using Lantern.Game.Tests.Combat;
 
@@ -19,13 +18,13 @@ public sealed class CounterTests
     {
         using var game = new CombatGame(e =>
         {
-            e.Prefs.SetInt(GameComplete.PF_LVL_COMP_COUNT, count0);
-            e.Prefs.SetInt(GameComplete.PF_BASE_ENVI_ID, environment0);
+            GameComplete.PF_LVL_COMP_COUNT.Set(e.Prefs, count0);
+            GameComplete.PF_BASE_ENVI_ID.Set(e.Prefs, environment0);
         });
         game.Step(2);
 
         CombatGame.Complete.OpenPanel(true);
 
-        Assert.Equal((count, environment), (Prefs.GetInt(GameComplete.PF_LVL_COMP_COUNT), Prefs.GetInt(GameComplete.PF_BASE_ENVI_ID)));
+        Assert.Equal((count, environment), (GameComplete.PF_LVL_COMP_COUNT.Get(), GameComplete.PF_BASE_ENVI_ID.Get()));
     }
 }

@@ -1,7 +1,6 @@
 using Lantern.Engine;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
-using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Core;
 
@@ -15,7 +14,11 @@ public sealed class EventAndProfileTests : IDisposable
         _engine = new GameEngine();
     }
 
-    public void Dispose() => GameStatics.Reset();
+    public void Dispose()
+    {
+        _engine.Dispose();
+        GameStatics.Reset();
+    }
 
     private sealed class Listener(List<string> calls, string id)
     {
@@ -75,8 +78,8 @@ public sealed class EventAndProfileTests : IDisposable
     [InlineData(-1, false)]
     public void Only_a_stored_1_reads_as_on(int stored, bool on)
     {
-        Prefs.SetInt(StringManager.PF_SOUND_LEVEL, stored);
-        Prefs.SetInt(StringManager.PF_VIBRATION_LEVEL, stored);
+        Prefs.SetInt(StringManager.PF_SOUND_LEVEL.Name, stored);
+        Prefs.SetInt(StringManager.PF_VIBRATION_LEVEL.Name, stored);
         Assert.Equal(on, PlayerData.SoundStatus);
         Assert.Equal(on, PlayerData.VibrationStatus);
     }
@@ -87,9 +90,9 @@ public sealed class EventAndProfileTests : IDisposable
         var seen = new List<bool>();
         PlayerData.OnMusicStatusChanged += seen.Add;
         PlayerData.MusicStatus = false;
-        Assert.Equal(-1, Prefs.GetInt(StringManager.PF_MUSIC_LEVEL));
+        Assert.Equal(-1, Prefs.GetInt(StringManager.PF_MUSIC_LEVEL.Name));
         PlayerData.MusicStatus = true;
-        Assert.Equal(1, Prefs.GetInt(StringManager.PF_MUSIC_LEVEL));
+        Assert.Equal(1, Prefs.GetInt(StringManager.PF_MUSIC_LEVEL.Name));
         Assert.Equal([false, true], seen);
     }
 
@@ -105,7 +108,7 @@ public sealed class EventAndProfileTests : IDisposable
     [InlineData(100, long.MinValue, 0, long.MinValue)]
     public void Every_coin_change_is_stored_and_announced_and_saturates_instead_of_wrapping(long start, long amount, long balance, long change)
     {
-        Prefs.SetLong(StringManager.PF_USER_COIN, start);
+        StringManager.PF_USER_COIN.Set(start);
         PlayerData.Init();
         var totals = new List<long>();
         var details = new List<(long, long)>();
@@ -114,7 +117,7 @@ public sealed class EventAndProfileTests : IDisposable
         PlayerData.AddCoins(amount);
         Assert.Equal([balance], totals);
         Assert.Equal([(balance, change)], details);
-        Assert.Equal(balance, Prefs.GetLong(StringManager.PF_USER_COIN, 12345));
+        Assert.Equal(balance, StringManager.PF_USER_COIN.Get());
     }
 
     [Fact]
@@ -125,8 +128,8 @@ public sealed class EventAndProfileTests : IDisposable
         PlayerData.UpdatePurchaseCount((CharacterType)7);
         Assert.Equal(1200, PlayerData.MeleePrice);
         Assert.Equal(300, PlayerData.ArmedPrice);
-        Assert.False(Prefs.HasKey(StringManager.PF_PURCHASE_ARMED_PRICE));
+        Assert.False(StringManager.PF_PURCHASE_ARMED_PRICE.IsSet());
         PlayerData.UpdateLevelIndex();
-        Assert.Equal(1, Prefs.GetInt(StringManager.PF_LEVEL_INDEX));
+        Assert.Equal(1, StringManager.PF_LEVEL_INDEX.Get());
     }
 }

@@ -22,7 +22,7 @@ public sealed class GameControllerTests
         var count = 0;
         using var game = new GameHarness(beforeStart: e =>
         {
-            e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+            StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex);
             EventSystemManager.OpenRateUsPanels += () => count++;
         });
         game.Step(1);

@@ -1,6 +1,5 @@
 using Lantern.Engine;
 using Lantern.Engine.Core;
-using Lantern.Engine.Rendering;
 using Lantern.Game.Tests.Harness;
 using Lantern.Game.Util;
 

@@ -48,10 +48,10 @@ public sealed class QuitMidFightTests
         using var game = new GameHarness(beforeStart: e =>
         {
             GameHarness.SetCoins(e, StartCoins);
-            e.Prefs.SetInt(GameManager.PF_FIGHT_START_COINS, StartCoins * 50);
+            GameManager.PF_FIGHT_START_COINS.Set(e.Prefs, StartCoins * 50);
         });
         game.Step(2);
         Assert.Equal(StartCoins, PlayerData.coins);
-        Assert.False(game.Engine.Prefs.HasKey(GameManager.PF_FIGHT_START_COINS));
+        Assert.False(GameManager.PF_FIGHT_START_COINS.IsSet(game.Engine.Prefs));
     }
 }

@@ -3,7 +3,6 @@ using Lantern.Engine.Logging;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
-using Lantern.Game.UI;
 
 namespace Lantern.Game.Tests.Core;
 

@@ -22,7 +22,7 @@ public sealed class UnlockTests
     public void The_new_unit_card_opens_only_for_a_level_never_reached_before(int reached, bool opens, int after)
     {
         var save = SaveFiles.Board("Armed4@0.0", "Armed4@0.1").Replace("\"armedUnlockedChar\":1", $"\"armedUnlockedChar\":{reached}", StringComparison.Ordinal);
-        using var game = new GameHarness(d => SaveFiles.Write(d, save), e => e.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, 4));
+        using var game = new GameHarness(d => SaveFiles.Write(d, save), e => Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(e.Prefs, 4));
         game.Step(20);
         var card = Card(game);
         Assert.False(card.ActiveInHierarchy);

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Lantern.Engine.Core;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
@@ -54,7 +53,7 @@ public sealed class BigBalanceTests
         var balance = PlayerData.coins;
         Assert.True(balance >= (long)int.MaxValue + earned, $"{balance} lost part of the {earned} won");
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataPath, "prefs.json")));
-        Assert.Equal(balance, prefs.RootElement.GetProperty("int").GetProperty("userCoins").GetInt64());
+        Assert.Equal(balance, prefs.RootElement.GetProperty("int").GetProperty(StringManager.PF_USER_COIN.Name).GetInt64());
         Assert.Equal("2B", GameHarness.TextOf("Coins/CoinsText").Content);
     }
 }

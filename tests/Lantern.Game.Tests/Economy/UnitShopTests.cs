@@ -1,6 +1,5 @@
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
-using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
@@ -117,7 +116,7 @@ public sealed class UnitShopTests
     [InlineData(7, 0)]
     public void The_base_environment_variant_follows_its_preference(int stored, int shown)
     {
-        using var game = new GameHarness(beforeStart: e => e.Prefs.SetInt(GamePlay.PF_BASE_ENVI_ID, stored));
+        using var game = new GameHarness(beforeStart: e => GameComplete.PF_BASE_ENVI_ID.Set(e.Prefs, stored));
         game.Step(2);
         var variants = GamePlay.instance!.All_Base_Envi_Obj;
         for (var i = 0; i < variants.Length; i++) Assert.Equal(i == shown, variants[i].ActiveSelf);

@@ -24,15 +24,16 @@ public sealed class UpgradeShopTests
         using var game = Game(0);
         game.Step(10);
 
-        (string Name, float Max)[] records = [("ADD_OBJECT", 60f), ("MERGE_OBJECT", 3f), ("INCOME", 30f)];
-        foreach (var (name, max) in records)
+        (UpgradeRecord Record, float Max)[] records = [(UpgradeRecord.AddObject, 60f), (UpgradeRecord.Merge, 3f), (UpgradeRecord.Income, 30f)];
+        foreach (var (record, max) in records)
         {
-            Assert.Equal(1f, Prefs.GetFloat("UPG_" + name));
-            Assert.Equal(1f, Prefs.GetFloat("UPG_" + name + "_MIN"));
-            Assert.Equal(max, Prefs.GetFloat("UPG_" + name + "_MAX"));
-            Assert.Equal(0, Prefs.GetInt("UPG_" + name + "_SLOT", -1));
+            // Read by name and kind, not through the declarations' defaults: the first start must write all four.
+            Assert.Equal(1f, Prefs.GetFloat(record.Value.Name, -1f));
+            Assert.Equal(1f, Prefs.GetFloat(record.Min.Name, -1f));
+            Assert.Equal(max, Prefs.GetFloat(record.Max.Name, -1f));
+            Assert.Equal(0, Prefs.GetInt(record.Slot.Name, -1));
         }
-        Assert.Equal(100, Prefs.GetInt("UPG_DEFAULT_VALUE"));
+        Assert.Equal(100, Upgrade_Manage.PF_UPG_DEFAULT_VALUE.Get());
         string[] buttons = [ShopBuilder.AddButtonName, ShopBuilder.MergeButtonName, ShopBuilder.IncomeButtonName];
         for (var i = 0; i < 3; i++)
         {
@@ -49,7 +50,7 @@ public sealed class UpgradeShopTests
         game.Click(ShopBuilder.IncomeButtonName);
         game.Restart(e => GameHarness.SetTutorialStep(e, 4));
         game.Step(10);
-        Assert.Equal(1, Prefs.GetInt("UPG_INCOME_SLOT"));
+        Assert.Equal(1, UpgradeRecord.Income.Slot.Get());
         Assert.Equal("LVL 2", GameHarness.TextOf(ShopBuilder.IncomeButtonName + "/Level").Content);
         Assert.Equal((ShopBuilder.BasePrices[2] + 120).ToString(), GameHarness.TextOf(ShopBuilder.IncomeButtonName + "/Price/PriceText").Content);
     }
@@ -62,16 +63,16 @@ public sealed class UpgradeShopTests
         var shop = Upgrade_Manage.instance!;
 
         game.Click(ShopBuilder.IncomeButtonName);
-        Assert.Equal(1f + 29f / 120f, Prefs.GetFloat("UPG_INCOME"), 5);
+        Assert.Equal(1f + 29f / 120f, UpgradeRecord.Income.Value.Get(), 5);
         game.Click(ShopBuilder.IncomeButtonName);
         Assert.Equal(ShopBuilder.BasePrices[2] + 240, shop.Currnet_UPG_Price_3);
         Assert.Equal("LVL 3", GameHarness.TextOf(ShopBuilder.IncomeButtonName + "/Level").Content);
 
         for (var i = 2; i < 120; i++) shop.BT_UPGRADE_Income();
-        Assert.Equal(30f, Prefs.GetFloat("UPG_INCOME"), 3);
+        Assert.Equal(30f, UpgradeRecord.Income.Value.Get(), 3);
         var coins = PlayerData.coins;
         shop.BT_UPGRADE_Income();
-        Assert.Equal(30f, Prefs.GetFloat("UPG_INCOME"), 3);
+        Assert.Equal(30f, UpgradeRecord.Income.Value.Get(), 3);
         Assert.Equal(coins - (ShopBuilder.BasePrices[2] + 120 * 120), PlayerData.coins);
         Assert.Equal(ShopBuilder.BasePrices[2] + 121 * 120, shop.Currnet_UPG_Price_3);
     }
@@ -83,8 +84,8 @@ public sealed class UpgradeShopTests
         game.Step(10);
         var shop = Upgrade_Manage.instance!;
         for (var i = 0; i < 16; i++) shop.BT_UPG_Add_Object();
-        Assert.Equal(60f, Prefs.GetFloat("UPG_ADD_OBJECT"), 3);
-        Assert.Equal(16, Prefs.GetInt("UPG_ADD_OBJECT_SLOT"));
+        Assert.Equal(60f, UpgradeRecord.AddObject.Value.Get(), 3);
+        Assert.Equal(16, UpgradeRecord.AddObject.Slot.Get());
         Assert.All(GameHarness.Board(), s => Assert.Equal("Armed1", s));
         // The two starter units and 13 bought ones fill the board; the last three purchases find no tile.
         Assert.Equal(3, game.CountLog("No Place Left"));
@@ -100,7 +101,7 @@ public sealed class UpgradeShopTests
         game.Step(10);
         game.Click(ShopBuilder.AddButtonName);
         Assert.Equal(bought ? 0 : coins, PlayerData.coins);
-        Assert.Equal(bought ? 1 : 0, Prefs.GetInt("UPG_ADD_OBJECT_SLOT"));
+        Assert.Equal(bought ? 1 : 0, UpgradeRecord.AddObject.Slot.Get());
         Assert.Equal(!bought, GameObject.Find(HudBuilder.NotEnoughDialogName) is not null);
         Assert.Equal(bought ? "Armed1" : "", GameHarness.Board()[0]);
         if (bought) return;

@@ -8,7 +8,6 @@ using Lantern.Engine.Storage;
 using Lantern.Engine.UI;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
-using Lantern.Game.Scenes;
 using Lantern.Game.UI;
 using Lantern.Testing;
 
@@ -148,9 +147,9 @@ public sealed class GameHarness : TestFixture, IDisposable
     /// <summary>Clicks a UI button at the centre of its screen rectangle.</summary>
     public void Click(string buttonName) => PlayerPointer.Click(Engine, Input, Find(buttonName));
 
-    public static void SetCoins(GameEngine e, int coins) => e.Prefs.SetInt(StringManager.PF_USER_COIN, coins);
+    public static void SetCoins(GameEngine e, int coins) => StringManager.PF_USER_COIN.Set(e.Prefs, coins);
 
-    public static void SetTutorialStep(GameEngine e, int step) => e.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, step);
+    public static void SetTutorialStep(GameEngine e, int step) => Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(e.Prefs, step);
 
     public static Button Button(string name) => Find(name).GetComponent<Button>()!;
 

@@ -120,8 +120,8 @@ public sealed class CorruptFileTests
             var what = $"case {i} ({corruptor.LastKind})";
             Assert.Equal(backup, files.Get(backupPath));
             if (files.Get(path) is { } kept) Assert.Equal(damaged, kept);
-            else Assert.True(backupLevel == prefs.GetInt("Level", -1), $"{what}: the backup was not used");
-            if (i % 50 == 0) Assert.True(level == prefs.GetInt("Level", -1), $"{what}: a good file was not read");
+            else Assert.True(backupLevel == prefs.GetInt(StringManager.PF_LEVEL_INDEX.Name, -1), $"{what}: the backup was not used");
+            if (i % 50 == 0) Assert.True(level == prefs.GetInt(StringManager.PF_LEVEL_INDEX.Name, -1), $"{what}: a good file was not read");
             RemoveMovedAside(files, path);
         }
         Assert.False(Directory.Exists(Folder), "the loader reached the disk");

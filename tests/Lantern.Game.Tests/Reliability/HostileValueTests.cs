@@ -79,14 +79,14 @@ public sealed class HostileValueTests
     public static TheoryData<string, int, long, string> PreferenceValues => new()
     {
         // key, stored value, value read back into the profile (or the preference), what it shows as
-        { StringManager.PF_USER_COIN, -5, 0, "coins" },
-        { StringManager.PF_USER_COIN, int.MinValue, 0, "coins" },
-        { StringManager.PF_PURCHASE_ARMED_PRICE, 0, 300, "armed price" },
-        { StringManager.PF_PURCHASE_MELEE_PRICE, -3, 300, "melee price" },
-        { StringManager.PF_PURCHASE_ARMED_PRICE, int.MinValue, 300, "armed price" },
-        { StringManager.PF_LEVEL_INDEX, int.MaxValue, PlayerData.MaxLevelIndex, "level" },
-        { StringManager.PF_LEVEL_INDEX, -7, 0, "level" },
-        { GamePlay.PF_BASE_ENVI_ID, -1, 0, "stored" },
+        { StringManager.PF_USER_COIN.Name, -5, 0, "coins" },
+        { StringManager.PF_USER_COIN.Name, int.MinValue, 0, "coins" },
+        { StringManager.PF_PURCHASE_ARMED_PRICE.Name, 0, 300, "armed price" },
+        { StringManager.PF_PURCHASE_MELEE_PRICE.Name, -3, 300, "melee price" },
+        { StringManager.PF_PURCHASE_ARMED_PRICE.Name, int.MinValue, 300, "armed price" },
+        { StringManager.PF_LEVEL_INDEX.Name, int.MaxValue, PlayerData.MaxLevelIndex, "level" },
+        { StringManager.PF_LEVEL_INDEX.Name, -7, 0, "level" },
+        { GameComplete.PF_BASE_ENVI_ID.Name, -1, 0, "stored" },
     };
 
     [Theory]

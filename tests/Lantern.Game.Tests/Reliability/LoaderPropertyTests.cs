@@ -6,6 +6,7 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Logging;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Reliability;
@@ -40,8 +41,8 @@ public sealed class LoaderPropertyTests
 
     private static readonly string[] ProfileKeys =
     [
-        StringManager.PF_LEVEL_INDEX, StringManager.PF_USER_COIN, StringManager.PF_PURCHASE_ARMED_PRICE,
-        StringManager.PF_PURCHASE_MELEE_PRICE, StringManager.PF_SOUND_LEVEL, "BASE_ENVI_ID",
+        StringManager.PF_LEVEL_INDEX.Name, StringManager.PF_USER_COIN.Name, StringManager.PF_PURCHASE_ARMED_PRICE.Name,
+        StringManager.PF_PURCHASE_MELEE_PRICE.Name, StringManager.PF_SOUND_LEVEL.Name, GameComplete.PF_BASE_ENVI_ID.Name,
     ];
 
     private static readonly Gen<string> PrefsText = Gen.Select(Hostile.Array[ProfileKeys.Length, ProfileKeys.Length], Hostile, Hostile, (ints, f, s) =>

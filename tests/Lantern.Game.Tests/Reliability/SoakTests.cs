@@ -1,9 +1,7 @@
 using System.Reflection;
-using Lantern.Engine;
 using Lantern.Engine.Logging;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
-using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Xunit.Abstractions;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Logging;

@@ -121,7 +121,7 @@ public sealed class AnalyticsTests
 
     // The name lookup fails as the resolver would report it, without asking one: the address is this
     // machine's, and the handler refuses before anything is dialled.
-    private static HttpMessageHandler NoSuchHost() => new SocketsHttpHandler
+    private static SocketsHttpHandler NoSuchHost() => new SocketsHttpHandler
     {
         ConnectCallback = (_, _) => throw new SocketException((int)SocketError.HostNotFound),
     };

@@ -1,5 +1,3 @@
-using Lantern.Engine.Storage;
-using Lantern.Game.Platform;
 using Lantern.Game.Sdk.Ads;
 using Lantern.Game.Sdk.Attribution;
 
@@ -13,19 +11,19 @@ public sealed class AttributionCounterTests
     public void A_full_session_count_stays_full_at_the_next_start_of_the_day()
     {
         using var h = new SdkHarness().Start();
-        Prefs.SetInt(KSAttribution.PP_SESSIONS, int.MaxValue);
+        KSAttribution.PP_SESSIONS.Set(int.MaxValue);
         h.Restart();
         Assert.Equal(int.MaxValue, KSAttribution.Instance.nbSessionToday);
-        Assert.Equal(int.MaxValue, Prefs.GetInt(KSAttribution.PP_SESSIONS));
+        Assert.Equal(int.MaxValue, KSAttribution.PP_SESSIONS.Get());
     }
 
     [Fact]
     public void A_full_rewarded_video_count_stays_full_after_one_more_video()
     {
         using var h = new SdkHarness().Start();
-        Prefs.SetInt(KSAttribution.PP_REWARDED, int.MaxValue);
+        KSAttribution.PP_REWARDED.Set(int.MaxValue);
         KSMediation.RaiseRevenue("REWARDED", new KSadInfo("unit", "REWARDED", "DemoNetwork", "demo", "shop", "c1", 0.01, "estimated"));
         Assert.Equal(int.MaxValue, KSAttribution.Instance.nbRV);
-        Assert.Equal(int.MaxValue, Prefs.GetInt(KSAttribution.PP_REWARDED));
+        Assert.Equal(int.MaxValue, KSAttribution.PP_REWARDED.Get());
     }
 }

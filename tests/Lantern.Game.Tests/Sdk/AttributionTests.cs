@@ -31,13 +31,13 @@ public sealed class AttributionTests
     public void The_first_start_writes_the_dates_and_counters_and_sends_no_retention_event()
     {
         using var h = Game();
-        var first = DateTimeOffset.ParseExact(Prefs.GetString("dateFirstCo"), "o", CultureInfo.InvariantCulture);
+        var first = DateTimeOffset.ParseExact(KSAttribution.PP_DATE_FIRST.Get(), "o", CultureInfo.InvariantCulture);
         Assert.Equal(h.Clock.Now, first);
-        Assert.Equal(Prefs.GetString("dateFirstCo"), Prefs.GetString("dateLastCo"));
-        Assert.Equal(0, Prefs.GetInt("playtime", -1));
-        Assert.Equal(0, Prefs.GetInt("nbSession", -1));
-        Assert.Equal(0, Prefs.GetInt("sessionLenght", -1));
-        Assert.False(Prefs.HasKey("nbRV"));
+        Assert.Equal(KSAttribution.PP_DATE_FIRST.Get(), KSAttribution.PP_DATE_LAST.Get());
+        Assert.Equal(0, Prefs.GetInt(KSAttribution.PP_PLAYTIME.Name, -1));
+        Assert.Equal(0, Prefs.GetInt(KSAttribution.PP_SESSIONS.Name, -1));
+        Assert.Equal(0, Prefs.GetInt(KSAttribution.PP_SESSION_LENGTH.Name, -1));
+        Assert.False(KSAttribution.PP_REWARDED.IsSet());
         Assert.Empty(h.Attribution.Events);
 
         var config = h.Attribution.Config!;
@@ -123,7 +123,7 @@ public sealed class AttributionTests
     public void Dates_written_in_an_older_form_are_still_read(string stored, string token)
     {
         using var h = Game();
-        Prefs.SetString("dateFirstCo", stored);
+        KSAttribution.PP_DATE_FIRST.Set(stored);
         h.Restart();
         Assert.Equal([token], SentTokens(h));
     }
@@ -132,12 +132,12 @@ public sealed class AttributionTests
     public void An_unreadable_date_is_logged_and_counting_starts_again()
     {
         using var h = Game();
-        Prefs.SetString("dateFirstCo", "31.02.2026 garbage");
-        Prefs.SetString("dateLastCo", "");
+        KSAttribution.PP_DATE_FIRST.Set("31.02.2026 garbage");
+        KSAttribution.PP_DATE_LAST.Set("");
         h.Clock.Advance(TimeSpan.FromHours(1));
         h.Restart();
-        Assert.Contains(h.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("unreadable date in \"dateFirstCo\"", StringComparison.Ordinal));
-        Assert.Equal(h.Clock.Now, DateTimeOffset.ParseExact(Prefs.GetString("dateFirstCo"), "o", CultureInfo.InvariantCulture));
+        Assert.Contains(h.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains($"unreadable date in \"{KSAttribution.PP_DATE_FIRST.Name}\"", StringComparison.Ordinal));
+        Assert.Equal(h.Clock.Now, DateTimeOffset.ParseExact(KSAttribution.PP_DATE_FIRST.Get(), "o", CultureInfo.InvariantCulture));
         Assert.Empty(h.Attribution.Events);
     }
 }

@@ -100,8 +100,8 @@ public sealed class ConsentTests
         {
             // Assumed for this run only: nothing says the player answered.
             Assert.True(KSTrackingAutorization.HasFullConsent);
-            Assert.False(Prefs.HasKey(KSTrackingAutorization.PP_GDPR_ANSWERED));
-            Assert.False(Prefs.HasKey(KSTrackingAutorization.PP_GDPR_CONSENT));
+            Assert.False(KSTrackingAutorization.PP_GDPR_ANSWERED.IsSet());
+            Assert.False(KSTrackingAutorization.PP_GDPR_CONSENT.IsSet());
         }
         Assert.Equal(lookupFailed, h.Logged("An error happened when trying to get country code : "));
         Assert.Equal(geo == Geo.NotConfigured, h.Logged("Country lookup skipped: no geolocation service is configured"));
@@ -133,6 +133,35 @@ public sealed class ConsentTests
     }
 
     [Fact]
+    public async Task The_panel_is_answered_with_keys_alone()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        using var h = Harness(server, Geo.France, new Flow()).Start();
+        h.Pump(() => KSGDPR.Instance.GPDR!.ActiveSelf, "panel");
+        var gdpr = KSGDPR.Instance;
+        foreach (var toggle in gdpr.Toggles) PressWithKeys(h, toggle.Button);
+        Assert.All(gdpr.Toggles, t => Assert.True(t.IsOn));
+        PressWithKeys(h, gdpr.PlayButton!);
+
+        Assert.False(gdpr.GPDR!.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT.Name));
+    }
+
+    // Tab round to the button, then Enter, as a player without a mouse does.
+    private static void PressWithKeys(SdkHarness h, Button button)
+    {
+        for (var i = 0; i < 30 && h.Engine.Ui.Focus.FocusedButton != button; i++) Tap(h, Lantern.Engine.Input.Key.Tab);
+        Assert.Same(button, h.Engine.Ui.Focus.FocusedButton);
+        Tap(h, Lantern.Engine.Input.Key.Enter);
+    }
+
+    private static void Tap(SdkHarness h, Lantern.Engine.Input.Key key)
+    {
+        h.Input.Tap(key);
+        h.Run(2f / 60f);
+    }
+
+    [Fact]
     public async Task First_start_in_France_waits_for_three_ticks_and_play_then_the_second_start_asks_nothing()
     {
         await using var server = await LoopbackServer.StartAsync();
@@ -157,8 +186,8 @@ public sealed class ConsentTests
         gdpr.PlayButton.Click();
 
         Assert.False(gdpr.GPDR!.ActiveSelf);
-        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_ANSWERED));
-        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT));
+        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_ANSWERED.Name));
+        Assert.Equal(1, Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT.Name));
         Assert.Equal(["attribution", "analytics", "consent", "att True", "gdpr", "consent settled", "ads"], flow.Steps);
 
         flow.Steps.Clear();
@@ -181,8 +210,8 @@ public sealed class ConsentTests
         var flow = new Flow();
         using var h = Harness(server, Geo.France, flow);
         var stored = new Preferences(h.DataPath);
-        stored.SetInt(KSTrackingAutorization.PP_GDPR_ANSWERED, answered);
-        stored.SetInt(KSTrackingAutorization.PP_GDPR_CONSENT, consent);
+        stored.SetInt(KSTrackingAutorization.PP_GDPR_ANSWERED.Name, answered);
+        stored.SetInt(KSTrackingAutorization.PP_GDPR_CONSENT.Name, consent);
         stored.Flush();
         h.Start();
         h.Pump(() => flow.Steps.Contains("gdpr"), "country lookup");

@@ -2,6 +2,7 @@ using Lantern.Engine.Core;
 using Lantern.Engine.Input;
 using Lantern.Engine.Logging;
 using Lantern.Engine.Rendering;
+using Lantern.Game.Sdk;
 using Lantern.Game.Sdk.Ads;
 using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.Sdk.Attribution;
@@ -44,6 +45,27 @@ public sealed class SdkCoreTests
         Assert.All(ModuleCounts(), n => Assert.Equal(1, n));
         Assert.Same(manager, KSAnalyticsManager.Instance);
         Assert.True(h.CountLogged("Module already initialized") >= 10);
+    }
+
+    [Fact]
+    public void Dates_come_from_the_engines_calendar_unless_a_clock_was_handed_in_and_a_new_engine_brings_its_own()
+    {
+        GameStatics.Reset();
+        try
+        {
+            var calendar = new FakeClock();
+            using (var engine = new Engine.GameEngine())
+            {
+                engine.Platform.Clock = calendar;
+                Assert.Same(calendar, KSSdk.Clock);
+                var handed = new FakeClock();
+                KSSdk.Use(clock: handed);
+                Assert.Same(handed, KSSdk.Clock);
+            }
+            using var next = new Engine.GameEngine();
+            Assert.Same(next.Platform.Clock, KSSdk.Clock);
+        }
+        finally { GameStatics.Reset(); }
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
 using Lantern.Engine.Logging;
-using Lantern.Engine.Platform;
 using Lantern.Game.Platform;
 using Lantern.Game.Sdk;
 using Lantern.Game.Sdk.Analytics;

@@ -4,7 +4,6 @@ using Lantern.Game.Platform;
 using Lantern.Game.Sdk.Ads;
 using Lantern.Game.Sdk.Consent;
 using Lantern.Game.Sdk.Core;
-using Microsoft.AspNetCore.Http;
 
 namespace Lantern.Game.Tests.Sdk;
 

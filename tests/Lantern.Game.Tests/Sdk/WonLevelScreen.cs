@@ -1,7 +1,6 @@
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
-using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Sdk;
 

@@ -151,7 +151,7 @@ public sealed class PlayerActionSequenceTests
         {
             GameHarness.SetCoins(e, StartCoins);
             GameHarness.SetTutorialStep(e, 4);
-            e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, GameManager.FirstInterstitialLevelIndex);
+            StringManager.PF_LEVEL_INDEX.Set(e.Prefs, GameManager.FirstInterstitialLevelIndex);
         }, prefsInterval: float.MaxValue, withAds: true);
         var model = new Model(session);
         session.Step(30);
@@ -328,7 +328,7 @@ public sealed class PlayerActionSequenceTests
         private string PrefsCoins()
         {
             using var prefs = JsonDocument.Parse(ReadPrefs());
-            return prefs.RootElement.GetProperty("int").GetProperty(StringManager.PF_USER_COIN).GetRawText();
+            return prefs.RootElement.GetProperty("int").GetProperty(StringManager.PF_USER_COIN.Name).GetRawText();
         }
 
         private void Tap(int unitIndex)
@@ -496,15 +496,14 @@ public sealed class PlayerActionSequenceTests
                 + $"won {root.GetProperty("totalWin").GetInt32()} lost {root.GetProperty("totalLose").GetInt32()} "
                 + $"streaks {root.GetProperty("consecutiveWins").GetInt32()}/{root.GetProperty("consecutiveLose").GetInt32()}";
             var prefs = session.Engine.Prefs;
-            return new State(string.Join(",", board), prefs.GetLong(StringManager.PF_USER_COIN),
-                prefs.GetInt(StringManager.PF_PURCHASE_ARMED_PRICE, 1), prefs.GetInt(StringManager.PF_PURCHASE_MELEE_PRICE, 1),
-                Slots(), prefs.GetInt(StringManager.PF_LEVEL_INDEX), record);
+            return new State(string.Join(",", board), StringManager.PF_USER_COIN.Get(prefs),
+                StringManager.PF_PURCHASE_ARMED_PRICE.Get(prefs), StringManager.PF_PURCHASE_MELEE_PRICE.Get(prefs),
+                Slots(), StringManager.PF_LEVEL_INDEX.Get(prefs), record);
         }
 
         private static string Slots()
         {
-            var p = Lantern.Engine.Storage.Prefs.GetInt;
-            return $"{p("UPG_ADD_OBJECT_SLOT", 0)}/{p("UPG_MERGE_OBJECT_SLOT", 0)}/{p("UPG_INCOME_SLOT", 0)}";
+            return $"{UpgradeRecord.AddObject.Slot.Get()}/{UpgradeRecord.Merge.Slot.Get()}/{UpgradeRecord.Income.Slot.Get()}";
         }
 
         public State Live()

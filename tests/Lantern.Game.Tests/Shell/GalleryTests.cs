@@ -1,4 +1,3 @@
-using Lantern.Engine.Core;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;

@@ -26,13 +26,13 @@ public sealed class RateUsTests
         rateUs.Open();
         s.Engine.Step(1);
         Assert.Same(rateUs, RateUS_Share.instance);
-        Assert.False(Prefs.HasKey(StringManager.PF_RATE_CLICK));
+        Assert.False(StringManager.PF_RATE_CLICK.IsSet());
 
         s.Tap(Find(rateUs, $"Card/StarBar/Star{star}"));
 
         Assert.Equal(fill, rateUs.starImage!.FillAmount, 4);
         Assert.Equal([StorePage], s.Engine.Platform.Headless.OpenedUrls);
-        Assert.Equal(1, Prefs.GetInt(StringManager.PF_RATE_CLICK));
+        Assert.Equal(1, Prefs.GetInt(StringManager.PF_RATE_CLICK.Name));
         Assert.False(rateUs.GameObject.ActiveSelf);
     }
 
@@ -49,7 +49,7 @@ public sealed class RateUsTests
 
         Assert.Equal(["https://play.google.com/store/apps/developer?id=Lantern%20Legion%20Studio"], s.Engine.Platform.Headless.OpenedUrls);
         Assert.Equal(["Download Lantern Legion from " + StorePage + "&hl=en"], s.Engine.Platform.Headless.Shared);
-        Assert.False(Prefs.HasKey(StringManager.PF_RATE_CLICK));
+        Assert.False(StringManager.PF_RATE_CLICK.IsSet());
         Assert.True(rateUs.GameObject.ActiveSelf);
 
         s.Tap(Find(rateUs, "Card/Close"));

@@ -11,8 +11,8 @@ public sealed class SettingsTests
 
     private static ShellScene StartWith(bool sound, bool vibration) => ShellScene.Start(ShellScene.Save(1, 1), _ =>
     {
-        Prefs.SetInt(StringManager.PF_SOUND_LEVEL, Flag(sound));
-        Prefs.SetInt(StringManager.PF_VIBRATION_LEVEL, Flag(vibration));
+        StringManager.PF_SOUND_LEVEL.Set(sound);
+        StringManager.PF_VIBRATION_LEVEL.Set(vibration);
     });
 
     [Theory]
@@ -38,7 +38,7 @@ public sealed class SettingsTests
         Assert.Equal([("sound", sound), ("vibration", vibration)], heard);
         Assert.Equal((sound, vibration), (PlayerData.SoundStatus, PlayerData.VibrationStatus));
         Assert.Equal((Flag(sound), Flag(vibration)),
-            (Prefs.GetInt(StringManager.PF_SOUND_LEVEL), Prefs.GetInt(StringManager.PF_VIBRATION_LEVEL)));
+            (Prefs.GetInt(StringManager.PF_SOUND_LEVEL.Name), Prefs.GetInt(StringManager.PF_VIBRATION_LEVEL.Name)));
     }
 
     [Fact]
@@ -50,10 +50,10 @@ public sealed class SettingsTests
 
         s.Tap(settings.toggleSound!);
         Assert.False(PlayerData.SoundStatus);
-        Assert.Equal(StringManager.PF_FALSE, Prefs.GetInt(StringManager.PF_SOUND_LEVEL));
+        Assert.Equal(StringManager.PF_FALSE, Prefs.GetInt(StringManager.PF_SOUND_LEVEL.Name));
         s.Tap(settings.toggleVibration!);
         Assert.False(PlayerData.VibrationStatus);
-        Assert.Equal(StringManager.PF_FALSE, Prefs.GetInt(StringManager.PF_VIBRATION_LEVEL));
+        Assert.Equal(StringManager.PF_FALSE, Prefs.GetInt(StringManager.PF_VIBRATION_LEVEL.Name));
         Assert.False(settings.toggleVibration!.positiveImage!.GameObject.ActiveSelf);
 
         s.Tap(settings.Transform.Find("Card/Done")!.GameObject.GetComponent<Button>()!);

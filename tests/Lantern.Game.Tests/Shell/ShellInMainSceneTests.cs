@@ -1,4 +1,3 @@
-using Lantern.Engine.Core;
 using Lantern.Engine.Storage;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
@@ -16,7 +15,7 @@ public sealed class ShellInMainSceneTests
     {
         var game = new GameHarness(
             dir => SaveFiles.Write(dir, SaveFiles.Board(units)),
-            e => e.Prefs.SetInt(Tutorial_Manager.PF_SHOW_TUTORIAL_INFO, 4));
+            e => Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(e.Prefs, 4));
         game.Step(20);
         var gallery = FindIncludingInactive<UnlockedCharacters>();
         var popup = FindIncludingInactive<NewCharPanel>();
@@ -72,7 +71,7 @@ public sealed class ShellInMainSceneTests
         using var _ = game;
         game.Click("SettingsButton");
         game.Click("VibrationSwitch");
-        Assert.Equal(StringManager.PF_FALSE, Prefs.GetInt(StringManager.PF_VIBRATION_LEVEL));
+        Assert.Equal(StringManager.PF_FALSE, Prefs.GetInt(StringManager.PF_VIBRATION_LEVEL.Name));
         game.Click("Done");
         Assert.False(shell.Settings.GameObject.ActiveSelf);
         Assert.Equal(1, game.Audio.Count("click"));

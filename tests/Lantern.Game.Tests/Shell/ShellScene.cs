@@ -5,7 +5,6 @@ using Lantern.Engine.Input;
 using Lantern.Engine.Logging;
 using Lantern.Engine.UI;
 using Lantern.Game.Core;
-using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lantern.Engine.Core;
 using Lantern.Game.Core;
 
 namespace Lantern.Game.Tests.Shell;

@@ -30,7 +30,7 @@ public sealed class AdBreakTests
             GameStatics.Reset();
             Sdk = new SdkHarness(DemoSettings).Start();
             Sdk.Run(1f);
-            Sdk.Engine.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+            StringManager.PF_LEVEL_INDEX.Set(Sdk.Engine.Prefs, levelIndex);
             GameHarness.SetTutorialStep(Sdk.Engine, 4);
             Sdk.Engine.Scenes.Register(MainSceneBuilder.SceneName, 2, MainSceneBuilder.Build);
             Sdk.Engine.Scenes.LoadScene(2);

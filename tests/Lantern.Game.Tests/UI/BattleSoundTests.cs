@@ -17,7 +17,7 @@ public sealed class BattleSoundTests
         {
             GameHarness.SetCoins(e, 5000);
             GameHarness.SetTutorialStep(e, 4);
-            e.Prefs.SetInt(StringManager.PF_VIBRATION_LEVEL, vibration ? StringManager.PF_TRUE : StringManager.PF_FALSE);
+            StringManager.PF_VIBRATION_LEVEL.Set(e.Prefs, vibration);
         });
         var haptics = new RecordingHaptics(game.Audio);
         game.Engine.Platform.Haptics = haptics;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Lantern.Engine.Core;
 using Lantern.Engine.Rendering;
 using Lantern.Engine.UI;
-using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
@@ -23,34 +22,11 @@ public sealed class BoardReadabilityTests
         prepare: dir => SaveFiles.Write(dir, SaveFiles.Board(units)),
         beforeStart: e =>
         {
-            e.Prefs.SetInt(StringManager.PF_LEVEL_INDEX, levelIndex);
+            StringManager.PF_LEVEL_INDEX.Set(e.Prefs, levelIndex);
             GameHarness.SetTutorialStep(e, 4);
         });
 
-    private readonly record struct Box(Vector2 Min, Vector2 Max)
-    {
-        public bool Touches(Head head)
-        {
-            for (var i = 0; i <= 8; i++)
-            {
-                var p = Vector2.Lerp(head.Centre, head.Top, i / 8f);
-                if (Vector2.Distance(Vector2.Clamp(p, Min, Max), p) < head.Radius) return true;
-            }
-            return false;
-        }
-    }
-
-    // The face: the sphere under the hat.
-    private readonly record struct Head(Vector2 Centre, Vector2 Top, float Radius);
-
-    private static Head ScreenHead(Character unit)
-    {
-        var head = FindDeep(unit.Transform, "Head")!;
-        var centre = GameHarness.ScreenOf(head.Position);
-        var rim = GameHarness.ScreenOf(head.Position + new Vector3(0, head.LossyScale.Y * 0.5f, 0));
-        var radius = Vector2.Distance(centre, rim);
-        return new Head(centre, centre - new Vector2(0, radius), radius);
-    }
+    private readonly record struct Box(Vector2 Min, Vector2 Max);
 
     private static Box ScreenBox(TextMesh text)
     {

@@ -1,7 +1,6 @@
 using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Engine.Input;
-using Lantern.Engine.Storage;
 using Lantern.Engine.UI;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
@@ -43,9 +42,9 @@ public sealed class KeyboardPlayTests
     [InlineData(Key.Space, "fight")]
     [InlineData(Key.A, "Armed")]
     [InlineData(Key.M, "Melee")]
-    [InlineData(Key.U, "UPG_ADD_OBJECT_SLOT")]
+    [InlineData(Key.U, "add unit upgrade")]
     [InlineData(Key.G, "Armed2")]
-    [InlineData(Key.I, "UPG_INCOME_SLOT")]
+    [InlineData(Key.I, "income upgrade")]
     public void A_letter_or_space_presses_its_hud_button(Key key, string effect)
     {
         using var game = Game();
@@ -63,7 +62,9 @@ public sealed class KeyboardPlayTests
         "fight" => GameManager.Instance!.gamePlay ? 1 : 0,
         "Armed" or "Melee" => Units(effect),
         "Armed2" => Count(GameHarness.Board(), effect),
-        _ => Prefs.GetInt(effect, 0),
+        "add unit upgrade" => UpgradeRecord.AddObject.Slot.Get(),
+        "income upgrade" => UpgradeRecord.Income.Slot.Get(),
+        _ => throw new ArgumentException(effect),
     };
 
     [Fact]
@@ -103,17 +104,36 @@ public sealed class KeyboardPlayTests
         using var game = Game();
         game.Step(10);
         var layer = GameHarness.LayerOf(Open(game, panel).Transform);
-        var seen = new HashSet<Button>();
+        var seen = new HashSet<Component>();
         for (var i = 0; i < TabLimit; i++)
         {
             Tap(game, Key.Tab);
-            var b = Focus(game).FocusedButton;
-            Assert.True(b is not null, $"Tab {i + 1} focused no button");
+            var b = Focus(game).FocusedItem;
+            Assert.True(b is not null, $"Tab {i + 1} focused nothing on the panel");
             Assert.True(GameHarness.LayerOf(b.Transform) == layer, $"Tab reached {b.GameObject.Name} under the {panel} panel");
             if (!seen.Add(b)) break;
         }
         Assert.NotEmpty(seen);
         Assert.True(Focus(game).TryGetRing(out var ring) && ring.Size.X > 0f);
+    }
+
+    [Fact]
+    public void Shift_tab_and_enter_open_the_privacy_link_of_the_settings_panel()
+    {
+        using var game = Game();
+        game.Step(10);
+        var link = FindIn<HyperlinksTMP>(Open(game, "Settings"));
+        game.Input.HoldKey(Key.LeftShift);
+        for (var i = 0; i < TabLimit && Focus(game).FocusedItem != link; i++) Tap(game, Key.Tab);
+        game.Input.ReleaseKey(Key.LeftShift);
+        Assert.Same(link, Focus(game).FocusedItem);
+        Assert.True(Focus(game).TryGetRing(out var ring) && ring.Size.X > 0f);
+
+        var opened = game.Engine.Platform.Headless.OpenedUrls;
+        var before = opened.Count;
+        Tap(game, Key.Enter);
+        Assert.Equal(before + 1, opened.Count);
+        Assert.EndsWith("/privacy", opened[^1], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lantern.Engine.Core;
 using Lantern.Engine.Rendering;
-using Lantern.Game.Combat;
 using Lantern.Game.Core;
 
 namespace Lantern.Game.Tests.UI;

@@ -33,7 +33,7 @@ public sealed class PauseAndSpeedTests
     // The same first level, fought at a speed from the board to the level-complete screen.
     private static Outcome Fight(int speed)
     {
-        using var game = new GameHarness(beforeStart: e => e.Prefs.SetInt(BattleSpeed.PF_BATTLE_SPEED, speed));
+        using var game = new GameHarness(beforeStart: e => BattleSpeed.PF_BATTLE_SPEED.Set(e.Prefs, speed));
         game.Step(10);
         game.Click(HudBuilder.FightButtonName);
         var frames = game.Engine.Frames;

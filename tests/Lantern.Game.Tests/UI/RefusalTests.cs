@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lantern.Engine.Core;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;

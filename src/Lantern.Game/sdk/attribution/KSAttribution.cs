@@ -14,12 +14,29 @@ namespace Lantern.Game.Sdk.Attribution;
 /// </summary>
 public sealed class KSAttribution : KSModuleChild<KSAttribution>
 {
-    public const string PP_DATE_FIRST = "dateFirstCo";
-    public const string PP_DATE_LAST = "dateLastCo";
-    public const string PP_PLAYTIME = "playtime";
-    public const string PP_SESSIONS = "nbSession";
-    public const string PP_REWARDED = "nbRV";
-    public const string PP_SESSION_LENGTH = "sessionLenght";
+    /// <summary>When the application first started (see <see cref="FormatDate"/>).</summary>
+    public static readonly PreferenceKey<string> PP_DATE_FIRST = Preference.Text("dateFirstCo");
+
+    /// <summary>When the application last started.</summary>
+    public static readonly PreferenceKey<string> PP_DATE_LAST = Preference.Text("dateLastCo");
+
+    /// <summary>Set to 0 on the first start.</summary>
+    public static readonly PreferenceKey<int> PP_PLAYTIME = Preference.Int("playtime");
+
+    /// <summary>Starts within the current run of days.</summary>
+    public static readonly PreferenceKey<int> PP_SESSIONS = Preference.Int("nbSession");
+
+    /// <summary>Rewarded impressions since the application started.</summary>
+    public static readonly PreferenceKey<int> PP_REWARDED = Preference.Int("nbRV");
+
+    /// <summary>Set to 0 on every start.</summary>
+    public static readonly PreferenceKey<int> PP_SESSION_LENGTH = Preference.Int("sessionLenght");
+
+    // The retention days reported, each once, with the day number as its value.
+    private static readonly PreferenceKey<int> RetentionDay1 = Preference.Int("TokenRet1");
+    private static readonly PreferenceKey<int> RetentionDay3 = Preference.Int("TokenRet3");
+    private static readonly PreferenceKey<int> RetentionDay5 = Preference.Int("TokenRet5");
+    private static readonly PreferenceKey<int> RetentionDay7 = Preference.Int("TokenRet7");
 
     private static bool _subscribed;
 
@@ -55,44 +72,43 @@ public sealed class KSAttribution : KSModuleChild<KSAttribution>
         if (TryReadDate(PP_DATE_FIRST, out var first))
         {
             daysSinceFirstConnection = WholeDays(first, now);
-            var token = daysSinceFirstConnection switch
+            var (token, marker) = daysSinceFirstConnection switch
             {
-                1 => settings.TokenRet1,
-                3 => settings.TokenRet3,
-                5 => settings.TokenRet5,
-                7 => settings.TokenRet7,
-                _ => null,
+                1 => (settings.TokenRet1, RetentionDay1),
+                3 => (settings.TokenRet3, RetentionDay3),
+                5 => (settings.TokenRet5, RetentionDay5),
+                7 => (settings.TokenRet7, RetentionDay7),
+                _ => (null, null),
             };
-            var marker = "TokenRet" + daysSinceFirstConnection.ToString(CultureInfo.InvariantCulture);
-            if (token is not null && !Prefs.HasKey(marker))
+            if (token is not null && marker is not null && !marker.IsSet())
             {
-                Prefs.SetInt(marker, daysSinceFirstConnection);
+                marker.Set(daysSinceFirstConnection);
                 TrackEvent(token, withRevenue: false);
             }
         }
         else
         {
-            Prefs.SetInt(PP_PLAYTIME, 0);
-            Prefs.SetString(PP_DATE_FIRST, FormatDate(now));
+            PP_PLAYTIME.Set(0);
+            PP_DATE_FIRST.Set(FormatDate(now));
             daysSinceFirstConnection = 0;
         }
 
         daysSinceLastConnection = TryReadDate(PP_DATE_LAST, out var last) ? WholeDays(last, now) : 0;
-        Prefs.SetString(PP_DATE_LAST, FormatDate(now));
+        PP_DATE_LAST.Set(FormatDate(now));
 
-        if (Prefs.HasKey(PP_SESSIONS) && daysSinceLastConnection == 0)
+        if (PP_SESSIONS.IsSet() && daysSinceLastConnection == 0)
         {
-            nbSessionToday = Saturating.Next(Prefs.GetInt(PP_SESSIONS));
-            Prefs.SetInt(PP_SESSIONS, nbSessionToday);
+            nbSessionToday = Saturating.Next(PP_SESSIONS.Get());
+            PP_SESSIONS.Set(nbSessionToday);
         }
         else
         {
-            Prefs.SetInt(PP_SESSIONS, 0);
+            PP_SESSIONS.Set(0);
             nbSessionToday = 0;
         }
 
-        if (Prefs.HasKey(PP_REWARDED)) Prefs.SetInt(PP_REWARDED, 0);
-        Prefs.SetInt(PP_SESSION_LENGTH, 0);
+        if (PP_REWARDED.IsSet()) PP_REWARDED.Set(0);
+        PP_SESSION_LENGTH.Set(0);
         if (_subscribed) Log("Revenue events already subscribed : duplicate subscription ignored");
     }
 
@@ -125,8 +141,8 @@ public sealed class KSAttribution : KSModuleChild<KSAttribution>
         }
         else if (format == "REWARDED")
         {
-            nbRV = Saturating.Next(Prefs.GetInt(PP_REWARDED));
-            Prefs.SetInt(PP_REWARDED, nbRV);
+            nbRV = Saturating.Next(PP_REWARDED.Get());
+            PP_REWARDED.Set(nbRV);
             TrackEvent(settings.EventRewardedID, withRevenue: true);
             var milestone = nbRV == settings.nbRV1 ? settings.nbRV1Token
                 : nbRV == settings.nbRV2 ? settings.nbRV2Token
@@ -164,13 +180,13 @@ public sealed class KSAttribution : KSModuleChild<KSAttribution>
         return false;
     }
 
-    private static bool TryReadDate(string key, out DateTimeOffset date)
+    private static bool TryReadDate(PreferenceKey<string> key, out DateTimeOffset date)
     {
         date = default;
-        if (!Prefs.HasKey(key)) return false;
-        var text = Prefs.GetString(key);
+        if (!key.IsSet()) return false;
+        var text = key.Get();
         if (TryParseDate(text, KSSdk.Clock.LocalTimeZone, out date)) return true;
-        Engine.Logging.Log.Warning("Attribution: unreadable date in \"" + key + "\"; counting from today");
+        Engine.Logging.Log.Warning("Attribution: unreadable date in \"" + key.Name + "\"; counting from today");
         return false;
     }
 

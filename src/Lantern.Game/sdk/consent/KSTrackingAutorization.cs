@@ -6,8 +6,11 @@ namespace Lantern.Game.Sdk.Consent;
 /// </summary>
 public static class KSTrackingAutorization
 {
-    public const string PP_GDPR_ANSWERED = "isGdrpAnswered";
-    public const string PP_GDPR_CONSENT = "hasGdprConsent";
+    /// <summary>Set once the GDPR question was answered, whatever the answer.</summary>
+    public static readonly PreferenceKey<bool> PP_GDPR_ANSWERED = Preference.Flag("isGdrpAnswered");
+
+    /// <summary>Set when the stored answer was yes; only an answered question counts.</summary>
+    public static readonly PreferenceKey<bool> PP_GDPR_CONSENT = Preference.Flag("hasGdprConsent");
 
     public static bool isGDPRAlreadyAnswered;
     public static bool isATTCompliant;
@@ -34,8 +37,8 @@ public static class KSTrackingAutorization
 
     public static void Init()
     {
-        isGDPRAlreadyAnswered = IsFlagSet(PP_GDPR_ANSWERED);
-        isGDPRCompliant = IsFlagSet(PP_GDPR_CONSENT);
+        isGDPRAlreadyAnswered = PP_GDPR_ANSWERED.Get();
+        isGDPRCompliant = PP_GDPR_CONSENT.Get();
         Initialisation?.Invoke();
     }
 
@@ -70,12 +73,10 @@ public static class KSTrackingAutorization
 
     public static void Initialized() => OnInitialized?.Invoke();
 
-    private static bool IsFlagSet(string key) => Prefs.HasKey(key) && Prefs.GetInt(key) == 1;
-
     private static void StoreGdprAnswer(bool consent)
     {
-        Prefs.SetInt(PP_GDPR_ANSWERED, 1);
-        Prefs.SetInt(PP_GDPR_CONSENT, consent ? 1 : 0);
+        PP_GDPR_ANSWERED.Set(true);
+        PP_GDPR_CONSENT.Set(consent);
     }
 
     internal static void Reset()

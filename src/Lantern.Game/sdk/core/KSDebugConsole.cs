@@ -120,8 +120,11 @@ public sealed class KSDebugConsole : KSSingleton<KSDebugConsole>
         _sdkText.Content = _inspector.ToString();
     }
 
+    // The console shows messages only; the stack trace comes with the log callback it listens to.
+#pragma warning disable IDE0060
     /// <summary>May run on any thread.</summary>
     public void OnLogReceived(string message, string stacktrace, LogLevel type)
+#pragma warning restore IDE0060
     {
         lock (_gate)
         {

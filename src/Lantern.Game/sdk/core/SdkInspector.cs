@@ -27,9 +27,12 @@ public static class SdkInspector
         Flag(text, "COPPA", KSTrackingAutorization.isCOPPACompliant, gdpr);
         text.Append("  full consent: ").Append(YesNo(KSTrackingAutorization.HasFullConsent)).Append('\n');
         text.Append("  stored answer: ");
-        if (Prefs.HasKey(KSTrackingAutorization.PP_GDPR_ANSWERED))
-            text.Append(KSTrackingAutorization.PP_GDPR_ANSWERED).Append(" = ").Append(Number(Prefs.GetInt(KSTrackingAutorization.PP_GDPR_ANSWERED)))
-                .Append(", ").Append(KSTrackingAutorization.PP_GDPR_CONSENT).Append(" = ").Append(Number(Prefs.GetInt(KSTrackingAutorization.PP_GDPR_CONSENT)));
+        // The numbers as stored, so an edited file shows what it holds rather than what it reads as.
+        var answered = KSTrackingAutorization.PP_GDPR_ANSWERED.Name;
+        var consent = KSTrackingAutorization.PP_GDPR_CONSENT.Name;
+        if (Prefs.HasKey(answered))
+            text.Append(answered).Append(" = ").Append(Number(Prefs.GetInt(answered)))
+                .Append(", ").Append(consent).Append(" = ").Append(Number(Prefs.GetInt(consent)));
         else text.Append("none");
         text.Append('\n');
         text.Append("  country: ");

@@ -224,10 +224,10 @@ public static class SdkResources
         var folder = GameEngine.HasCurrent ? GameEngine.Current.DataPath : null;
         if (string.IsNullOrEmpty(folder)) return null;
         var file = Path.Combine(folder, FileName);
-        var bytes = Lantern.Engine.Storage.SafeFile.TryReadRegular(file, MaxFileBytes);
+        var bytes = Lantern.Engine.Storage.SafeFile.TryReadRegular(file, MaxFileBytes, out var found);
         if (bytes is null)
         {
-            if (File.Exists(file)) Log.Warning($"{FileName} cannot be read (not a regular file, or larger than {MaxFileBytes} bytes); SDK settings use their defaults");
+            if (found) Log.Warning($"{FileName} cannot be read (not a regular file, or larger than {MaxFileBytes} bytes); SDK settings use their defaults");
             return null;
         }
         try
