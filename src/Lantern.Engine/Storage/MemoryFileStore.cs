@@ -9,24 +9,27 @@ public sealed class MemoryFileStore : FileStore
 {
     private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
 
+    // One spelling per file: the game joins paths with '/', Path.Combine with the platform's separator.
+    private static string Key(string path) => Path.GetFullPath(path);
+
     /// <summary>Places a file as it would be found, with no backup made; <paramref name="content"/> is copied.</summary>
     public void Put(string path, byte[] content)
     {
-        lock (_files) _files[path] = (byte[])content.Clone();
+        lock (_files) _files[Key(path)] = (byte[])content.Clone();
     }
 
     /// <summary>A copy of the file's content, or null when there is none.</summary>
     public byte[]? Get(string path)
     {
-        lock (_files) return _files.TryGetValue(path, out var data) ? (byte[])data.Clone() : null;
+        lock (_files) return _files.TryGetValue(Key(path), out var data) ? (byte[])data.Clone() : null;
     }
 
     public bool Delete(string path)
     {
-        lock (_files) return _files.Remove(path);
+        lock (_files) return _files.Remove(Key(path));
     }
 
-    /// <summary>Every file's path, at the time of the call.</summary>
+    /// <summary>Every file's full path, at the time of the call.</summary>
     public string[] Paths()
     {
         lock (_files) return [.. _files.Keys];
@@ -37,7 +40,7 @@ public sealed class MemoryFileStore : FileStore
         data = null;
         lock (_files)
         {
-            if (!_files.TryGetValue(path, out var stored)) return FileReadResult.Missing;
+            if (!_files.TryGetValue(Key(path), out var stored)) return FileReadResult.Missing;
             if (stored.Length > maxBytes) return FileReadResult.TooBig;
             data = (byte[])stored.Clone();
             return FileReadResult.Read;
@@ -49,15 +52,16 @@ public sealed class MemoryFileStore : FileStore
     {
         lock (_files)
         {
-            if (_files.TryGetValue(path, out var old)) _files[SafeFile.BackupPath(path)] = old;
-            _files[path] = (byte[])content.Clone();
+            var key = Key(path);
+            if (_files.TryGetValue(key, out var old)) _files[SafeFile.BackupPath(key)] = old;
+            _files[key] = (byte[])content.Clone();
         }
         return null;
     }
 
     public override bool Exists(string path)
     {
-        lock (_files) return _files.ContainsKey(path);
+        lock (_files) return _files.ContainsKey(Key(path));
     }
 
     public override bool FolderExists(string folder) => true;
@@ -68,8 +72,8 @@ public sealed class MemoryFileStore : FileStore
     {
         lock (_files)
         {
-            if (!_files.Remove(path, out var data)) return "no such file";
-            _files[target] = data;
+            if (!_files.Remove(Key(path), out var data)) return "no such file";
+            _files[Key(target)] = data;
             return null;
         }
     }
