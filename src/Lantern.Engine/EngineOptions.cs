@@ -1,4 +1,5 @@
 using Lantern.Engine.Input;
+using Lantern.Engine.Storage;
 
 namespace Lantern.Engine;
 
@@ -15,7 +16,10 @@ public sealed class EngineOptions
     /// <summary>Saves and preferences are written on a background thread, in order, so no frame waits for the disk.</summary>
     public bool WriteFilesInBackground { get; init; }
 
-    /// <summary>Writes one whole file and returns null or the reason it failed; null writes crash-safe to disk (tests slow it down).</summary>
+    /// <summary>Where the data folder's files are read and written; null is the disk.</summary>
+    public FileStore? Store { get; init; }
+
+    /// <summary>Writes one whole file and returns null or the reason it failed; null writes through <see cref="Store"/>, crash-safe (tests slow it down).</summary>
     public Func<string, byte[], string?>? WriteFile { get; init; }
 
     /// <summary>Changed preferences are written at most this often (unscaled seconds; 0 writes after every frame that changed them).</summary>

@@ -52,7 +52,7 @@ public sealed class GameEngine : IDisposable
         MainThread = new MainThreadQueue();
         Platform = new PlatformServices(new HeadlessPlatform(MainThread));
         Random = new GameRandom(options.RandomSeed);
-        Files = new FileWriter(options.WriteFilesInBackground, options.WriteFile);
+        Files = new FileWriter(options.WriteFilesInBackground, options.WriteFile, options.Store);
         Files.FolderRemade += () => MainThread.Post(OnDataFolderRemade);
         _prefsInterval = options.PreferencesFlushInterval;
         Prefs = options.DataPath is null ? new Preferences() : OpenPreferences(options.DataPath, Files);
@@ -205,8 +205,7 @@ public sealed class GameEngine : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(folder);
-            SafeFile.RemoveStaleTemps(folder);
+            files.Store.Prepare(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

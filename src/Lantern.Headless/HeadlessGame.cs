@@ -83,6 +83,7 @@ public class HeadlessGame : IDisposable
             WriteFilesInBackground = _setup.WriteFilesInBackground,
             WriteFile = _setup.WriteFile,
             PreferencesFlushInterval = _setup.PreferencesFlushInterval,
+            Store = _setup.Store,
         });
         _launches++;
         Engine = engine;

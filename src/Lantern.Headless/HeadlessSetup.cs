@@ -1,5 +1,6 @@
 using Lantern.Engine;
 using Lantern.Engine.Audio;
+using Lantern.Engine.Storage;
 
 namespace Lantern.Headless;
 
@@ -26,6 +27,9 @@ public sealed record HeadlessSetup
 
     /// <summary>A folder the caller made and deletes, to run on instead of a new one.</summary>
     public string? Folder { get; init; }
+
+    /// <summary>Where the engine keeps its files: the disk when null, or a store that outlives each launch, such as memory.</summary>
+    public FileStore? Store { get; init; }
 
     public bool WriteFilesInBackground { get; init; }
 

@@ -23,12 +23,16 @@ public sealed class FileWriter : IDisposable
     private bool _busy;
     private bool _stopping;
 
-    /// <param name="writeFile">Writes one file and returns null or the reason it failed; by default <see cref="SafeFile.TryWrite"/>.</param>
-    public FileWriter(bool background, Func<string, byte[], string?>? writeFile = null)
+    /// <param name="writeFile">Writes one file and returns null or the reason it failed; by default the store's <see cref="FileStore.Write"/>.</param>
+    /// <param name="store">Where the files are read and written; by default the disk.</param>
+    public FileWriter(bool background, Func<string, byte[], string?>? writeFile = null, FileStore? store = null)
     {
         _background = background;
-        _writeFile = writeFile ?? DefaultWrite;
+        Store = store ?? FileStore.Disk;
+        _writeFile = writeFile ?? Store.Write;
     }
+
+    public FileStore Store { get; }
 
     /// <summary>
     /// A write found its folder gone (deleted while the game ran) and made it again: every other file that
@@ -61,7 +65,7 @@ public sealed class FileWriter : IDisposable
     }
 
     /// <summary>
-    /// Like <see cref="SafeFile.Read(string, int, Func{byte[], bool}, out bool)"/>, except that the newest
+    /// Like <see cref="FileStore.Read"/>, except that the newest
     /// content still queued or being written for <paramref name="path"/> is served (as a copy) instead of the disk.
     /// </summary>
     public byte[]? Read(string path, int maxBytes, Func<byte[], bool> isValid, out bool fromBackup)
@@ -69,8 +73,8 @@ public sealed class FileWriter : IDisposable
         byte[]? pending;
         lock (_queue) pending = Pending(path)?.Clone() as byte[];
         fromBackup = false;
-        if (pending is not null && SafeFile.Accepts(isValid, pending)) return pending;
-        return SafeFile.Read(path, maxBytes, isValid, out fromBackup);
+        if (pending is not null && FileStore.Accepts(isValid, pending)) return pending;
+        return Store.Read(path, maxBytes, isValid, out fromBackup);
     }
 
     /// <summary>Blocks until every write asked for so far is on disk (or has failed).</summary>
@@ -138,7 +142,7 @@ public sealed class FileWriter : IDisposable
     private string? WriteOne(string path, byte[] content)
     {
         var folder = Path.GetDirectoryName(path);
-        var gone = !string.IsNullOrEmpty(folder) && !Directory.Exists(folder);
+        var gone = !string.IsNullOrEmpty(folder) && !Store.FolderExists(folder);
         string? error;
         try { error = _writeFile(path, content); }
         catch (Exception e)
@@ -162,9 +166,6 @@ public sealed class FileWriter : IDisposable
         try { callback(value); }
         catch (Exception e) { Log.Exception(e); }
     }
-
-    private static string? DefaultWrite(string path, byte[] content) =>
-        SafeFile.TryWrite(path, content, out var error) ? null : error ?? "unknown error";
 
     private readonly record struct Job(string Path, byte[] Content, Action<string?>? Done, Action<byte[]>? Release);
 }

@@ -178,7 +178,7 @@ public sealed class Preferences : IDisposable
     private void Load()
     {
         var path = _path!;
-        var existed = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
+        var existed = _writer.Store.Exists(path) || _writer.Store.Exists(SafeFile.BackupPath(path));
         Parsed? parsed = null;
         var data = _writer.Read(path, MaxFileBytes, bytes => (parsed = Parse(bytes)) is not null, out var fromBackup);
         if (data is null || parsed is null)
@@ -203,8 +203,8 @@ public sealed class Preferences : IDisposable
     private const int MaxFileBytes = SafeFile.DefaultMaxBytes;
 
     // The backup is only consulted here, never moved or changed: the main file was readable.
-    private static Parsed? ParseBackup(string path) =>
-        SafeFile.TryReadRegular(SafeFile.BackupPath(path), MaxFileBytes) is { } bytes ? Parse(bytes) : null;
+    private Parsed? ParseBackup(string path) =>
+        _writer.Store.TryReadRegular(SafeFile.BackupPath(path), MaxFileBytes) is { } bytes ? Parse(bytes) : null;
 
     private void Take(Parsed parsed)
     {

@@ -88,77 +88,28 @@ public static class SafeFile
     public static byte[]? Read(string path, Func<byte[], bool> isValid, out bool fromBackup) =>
         Read(path, DefaultMaxBytes, isValid, out fromBackup);
 
-    /// <summary>
-    /// The content of the main file if it passes <paramref name="isValid"/>, else of the backup if
-    /// that passes, else null. A file that exists but fails (too big, not a regular file, refused by
-    /// the check) is renamed to "&lt;name&gt;.corrupt-&lt;UTC timestamp&gt;" and logged.
-    /// </summary>
-    public static byte[]? Read(string path, int maxBytes, Func<byte[], bool> isValid, out bool fromBackup)
-    {
-        fromBackup = false;
-        if (TryAccept(path, maxBytes, isValid) is { } main) return main;
-        var bakPath = BackupPath(path);
-        if (TryAccept(bakPath, maxBytes, isValid) is { } bak)
-        {
-            fromBackup = true;
-            Log.Warning($"Using the backup of {Path.GetFileName(path)}");
-            return bak;
-        }
-        return null;
-    }
+    /// <inheritdoc cref="FileStore.Read"/>
+    public static byte[]? Read(string path, int maxBytes, Func<byte[], bool> isValid, out bool fromBackup) =>
+        FileStore.Disk.Read(path, maxBytes, isValid, out fromBackup);
 
-    public static string MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        try
-        {
-            File.Move(path, target, overwrite: true);
-            Log.Warning($"Unreadable {Path.GetFileName(path)} moved aside to {Path.GetFileName(target)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Unreadable {Path.GetFileName(path)} could not be moved aside: {e.Message}");
-        }
-        return target;
-    }
+    public static string MoveAside(string path) => FileStore.Disk.MoveAside(path);
 
     /// <summary>The first characters of a file's text, for a log line that must not carry the whole file.</summary>
     public static string Excerpt(string text, int maxChars = 120) =>
         text.Length <= maxChars ? text : string.Concat(text.AsSpan(0, maxChars), $"… ({text.Length} characters)");
 
-    // Null when the file is missing; a file that is there but bad is moved aside.
-    private static byte[]? TryAccept(string path, int maxBytes, Func<byte[], bool> isValid)
-    {
-        var state = TryReadBytes(path, maxBytes, out var data);
-        if (state == ReadState.Missing) return null;
-        if (state == ReadState.Read && Accepts(isValid, data!)) return data;
-        if (state == ReadState.TooBig) Log.Warning($"{Path.GetFileName(path)} is larger than {maxBytes} bytes");
-        MoveAside(path);
-        return null;
-    }
-
-    internal static bool Accepts(Func<byte[], bool> isValid, byte[] data)
-    {
-        try { return isValid(data); }
-        catch (Exception) { return false; }
-    }
-
     /// <summary>The bytes of a regular file no bigger than <paramref name="maxBytes"/>, else null; nothing is moved.</summary>
-    public static byte[]? TryReadRegular(string path, int maxBytes) =>
-        TryReadBytes(path, maxBytes, out var data) == ReadState.Read ? data : null;
+    public static byte[]? TryReadRegular(string path, int maxBytes) => FileStore.Disk.TryReadRegular(path, maxBytes);
 
     /// <summary>As above; <paramref name="found"/> tells a file that is not there from one that could not be taken.</summary>
     public static byte[]? TryReadRegular(string path, int maxBytes, out bool found)
     {
         var state = TryReadBytes(path, maxBytes, out var data);
-        found = state != ReadState.Missing;
-        return state == ReadState.Read ? data : null;
+        found = state != FileReadResult.Missing;
+        return state == FileReadResult.Read ? data : null;
     }
 
-    private enum ReadState { Missing, Read, TooBig, Unreadable }
-
-    private static ReadState TryReadBytes(string path, int maxBytes, out byte[]? data)
+    internal static FileReadResult TryReadBytes(string path, int maxBytes, out byte[]? data)
     {
         data = null;
         try
@@ -167,23 +118,23 @@ public static class SafeFile
             // A link is judged by what it finally points at; its own size is only the length of its target's name.
             if (info.LinkTarget is not null)
             {
-                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } file) return ReadState.Unreadable;
+                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } file) return FileReadResult.Unreadable;
                 info = file;
             }
-            else if (!info.Exists) return ReadState.Missing;
+            else if (!info.Exists) return FileReadResult.Missing;
             // Pipes, devices and sockets report no size: opening a pipe would wait for a writer forever and a
             // device never ends, so nothing that reports no size is ever opened.
             if (info.Length == 0)
             {
                 data = [];
-                return ReadState.Read;
+                return FileReadResult.Read;
             }
             using var fs = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            if (!fs.CanSeek) return ReadState.Unreadable;
+            if (!fs.CanSeek) return FileReadResult.Unreadable;
             // The size of what was opened, not of what was looked at before: the two can differ.
             var length = fs.Length;
-            if (length > maxBytes) return ReadState.TooBig;
-            if (length == 0) return ReadState.Unreadable;
+            if (length > maxBytes) return FileReadResult.TooBig;
+            if (length == 0) return FileReadResult.Unreadable;
             var buffer = new byte[length];
             var read = 0;
             while (read < buffer.Length)
@@ -194,11 +145,11 @@ public static class SafeFile
             }
             // A file that grew while it was read is cut at the size it had; one that shrank is short.
             data = read == buffer.Length ? buffer : buffer[..read];
-            return ReadState.Read;
+            return FileReadResult.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ReadState.Unreadable;
+            return FileReadResult.Unreadable;
         }
     }
 

@@ -1,3 +1,4 @@
+using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
@@ -21,7 +22,8 @@ public sealed class BalanceBotTests(ITestOutputHelper output)
     [InlineData(3)]
     public void A_steady_player_gets_through_thirty_levels(int seed)
     {
-        using var game = new GameHarness(beforeStart: e => e.Random.Reseed(seed));
+        // The curve is under test, not the disk: saves stay in memory and still carry the board across reloads.
+        using var game = new GameHarness(beforeStart: e => e.Random.Reseed(seed), store: new MemoryFileStore());
         game.Step(10);
         var attempts = new int[Levels];
         var fights = 0;
@@ -30,14 +32,16 @@ public sealed class BalanceBotTests(ITestOutputHelper output)
             var level = PlayerData.levelIndex;
             PlayerBot.Arrange(game);
             var army = Describe();
+            // The screen is built with the scene; looked up once, not on every frame of the fight.
+            var complete = PlayerBot.Complete()!;
             GameHarness.Button(HudBuilder.FightButtonName).Click();
-            game.Engine.RunUntil(() => PlayerBot.Complete() is { } c && c.GameObject.ActiveInHierarchy, 60 * 180, GameHarness.Dt, "level-complete screen");
+            game.Engine.RunUntil(() => complete.GameObject.ActiveInHierarchy, 60 * 180, GameHarness.Dt, "level-complete screen");
             attempts[level]++;
             fights++;
             var won = PlayerData.levelIndex > level;
             output.WriteLine($"level {level + 1}: {(won ? "won " : "lost")} with {army}, coins {PlayerData.coins}");
             var loads = game.Engine.Scenes.LoadCount;
-            PlayerBot.Complete()!.btn2!.Click();
+            complete.btn2!.Click();
             game.Engine.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60 * 5, GameHarness.Dt, "reload");
             game.Step(10);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lantern.Engine;
 using Lantern.Engine.Core;
+using Lantern.Engine.Storage;
 using Lantern.Engine.UI;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
@@ -17,8 +18,9 @@ public sealed class GameHarness : HeadlessGame
 {
     /// <param name="prepare">Runs on the empty data folder before the first start (for example to place a save file).</param>
     /// <param name="beforeStart">Runs on the first engine before the main scene is built (for example to set preferences).</param>
-    public GameHarness(Action<string>? prepare = null, Action<GameEngine>? beforeStart = null, bool developerMode = false)
-        : base(new HeadlessSetup { Prepare = prepare, DeveloperMode = developerMode, Audio = () => new RecordingAudio() }, beforeStart)
+    /// <param name="store">Where the save and the preferences live; by default the data folder on disk.</param>
+    public GameHarness(Action<string>? prepare = null, Action<GameEngine>? beforeStart = null, bool developerMode = false, FileStore? store = null)
+        : base(new HeadlessSetup { Prepare = prepare, DeveloperMode = developerMode, Audio = () => new RecordingAudio(), Store = store }, beforeStart)
     {
     }
 

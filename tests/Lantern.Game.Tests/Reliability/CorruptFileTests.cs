@@ -10,8 +10,8 @@ namespace Lantern.Game.Tests.Reliability;
 
 /// <summary>
 /// Damaged save and preferences files through the real loaders: nothing throws, the game starts, and a
-/// good file or its backup is never lost. Most cases go through the loaders alone; a few hundred start the
-/// whole main scene on the damaged file.
+/// good file or its backup is never lost. Most cases go through the loaders alone, on files kept in memory;
+/// a few hundred start the whole main scene on the damaged file on disk.
 /// </summary>
 public sealed class CorruptFileTests
 {
@@ -22,26 +22,27 @@ public sealed class CorruptFileTests
     [Fact]
     public void Damaged_saves_never_throw_and_never_cost_the_backup()
     {
-        var folder = SaveFiles.NewFolder();
         var exceptions = new List<string>();
         void Listen(LogEntry e) { if (e.StackTrace is not null) lock (exceptions) exceptions.Add(e.Message); }
         Log.AddListener(Listen);
         try
         {
-            using var game = new HeadlessGame(new HeadlessSetup { Folder = folder, KeepLog = false, Install = static e => e.Scenes.Register("loader", 1, static _ => { }) });
+            var files = new MemoryFileStore();
+            using var game = new HeadlessGame(new HeadlessSetup { Folder = Folder, Store = files, KeepLog = false, Install = static e => e.Scenes.Register("loader", 1, static _ => { }) });
             var engine = game.Engine;
             var random = new Random(20_000);
             var corruptor = new Corruptor(7);
-            var path = Path.Combine(folder, "GameState.json");
+            var path = Path.Combine(Folder, "GameState.json");
+            var backupPath = SafeFile.BackupPath(path);
             for (var i = 0; i < SaveCases; i++)
             {
                 var good = ValidSave(random);
                 var backup = ValidSave(random);
                 var hasBackup = i % 4 != 0;
                 var damaged = i % 50 == 0 ? good : corruptor.Corrupt(good);
-                File.WriteAllBytes(path, damaged);
-                if (hasBackup) File.WriteAllBytes(SafeFile.BackupPath(path), backup);
-                else File.Delete(SafeFile.BackupPath(path));
+                files.Put(path, damaged);
+                if (hasBackup) files.Put(backupPath, backup);
+                else files.Delete(backupPath);
 
                 var holder = new GameObject("loader");
                 var manager = holder.AddComponent<SaveLoadManager>();
@@ -51,22 +52,22 @@ public sealed class CorruptFileTests
 
                 var what = $"case {i} ({corruptor.LastKind})";
                 Assert.True(exceptions.Count == 0, $"{what}: {string.Join("; ", exceptions)}");
-                if (hasBackup) Assert.Equal(backup, File.ReadAllBytes(SafeFile.BackupPath(path)));
-                if (File.Exists(path))
+                if (hasBackup) Assert.Equal(backup, files.Get(backupPath));
+                if (files.Get(path) is { } kept)
                 {
-                    Assert.Equal(damaged, File.ReadAllBytes(path));
+                    Assert.Equal(damaged, kept);
                     Assert.Equal(Record(damaged), loaded);
                 }
                 else if (hasBackup) Assert.True(Record(backup) == loaded, $"{what}: the backup was not used");
                 else Assert.True(new SaveDataSet().ToJson() == loaded, $"{what}: no fresh record");
-                if (i % 50 == 0) Assert.True(File.Exists(path), $"{what}: a good save was moved aside");
-                foreach (var aside in Directory.GetFiles(folder, "GameState.json.corrupt-*")) File.Delete(aside);
+                if (i % 50 == 0) Assert.True(files.Exists(path), $"{what}: a good save was moved aside");
+                RemoveMovedAside(files, path);
             }
+            Assert.False(Directory.Exists(Folder), "the loader reached the disk");
         }
         finally
         {
             Log.RemoveListener(Listen);
-            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -99,34 +100,29 @@ public sealed class CorruptFileTests
     [Fact]
     public void Damaged_preferences_never_throw_and_never_cost_the_backup()
     {
-        var folder = SaveFiles.NewFolder();
-        try
+        var random = new Random(5_000);
+        var corruptor = new Corruptor(13);
+        var files = new MemoryFileStore();
+        var path = Path.Combine(Folder, Preferences.FileName);
+        var backupPath = SafeFile.BackupPath(path);
+        for (var i = 0; i < PrefsCases; i++)
         {
-            var random = new Random(5_000);
-            var corruptor = new Corruptor(13);
-            var path = Path.Combine(folder, Preferences.FileName);
-            for (var i = 0; i < PrefsCases; i++)
-            {
-                var (good, level) = ValidPrefs(random);
-                var (backup, backupLevel) = ValidPrefs(random);
-                var damaged = i % 50 == 0 ? good : corruptor.Corrupt(good);
-                File.WriteAllBytes(path, damaged);
-                File.WriteAllBytes(SafeFile.BackupPath(path), backup);
+            var (good, level) = ValidPrefs(random);
+            var (backup, backupLevel) = ValidPrefs(random);
+            var damaged = i % 50 == 0 ? good : corruptor.Corrupt(good);
+            files.Put(path, damaged);
+            files.Put(backupPath, backup);
 
-                var prefs = new Preferences(folder);
+            var prefs = new Preferences(Folder, new FileWriter(background: false, store: files));
 
-                var what = $"case {i} ({corruptor.LastKind})";
-                Assert.Equal(backup, File.ReadAllBytes(SafeFile.BackupPath(path)));
-                if (File.Exists(path)) Assert.Equal(damaged, File.ReadAllBytes(path));
-                else Assert.True(backupLevel == prefs.GetInt(StringManager.PF_LEVEL_INDEX.Name, -1), $"{what}: the backup was not used");
-                if (i % 50 == 0) Assert.True(level == prefs.GetInt(StringManager.PF_LEVEL_INDEX.Name, -1), $"{what}: a good file was not read");
-                foreach (var aside in Directory.GetFiles(folder, "prefs.json.corrupt-*")) File.Delete(aside);
-            }
+            var what = $"case {i} ({corruptor.LastKind})";
+            Assert.Equal(backup, files.Get(backupPath));
+            if (files.Get(path) is { } kept) Assert.Equal(damaged, kept);
+            else Assert.True(backupLevel == prefs.GetInt(StringManager.PF_LEVEL_INDEX.Name, -1), $"{what}: the backup was not used");
+            if (i % 50 == 0) Assert.True(level == prefs.GetInt(StringManager.PF_LEVEL_INDEX.Name, -1), $"{what}: a good file was not read");
+            RemoveMovedAside(files, path);
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.False(Directory.Exists(Folder), "the loader reached the disk");
     }
 
     [Fact]
@@ -146,6 +142,15 @@ public sealed class CorruptFileTests
             var thrown = ExceptionLines(game, what);
             Assert.True(thrown.Count == 0, string.Join("\n", thrown));
         }
+    }
+
+    // The loader-only cases keep their files in memory under a folder that is never made.
+    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "lantern-tests-in-memory-" + Guid.NewGuid().ToString("N"));
+
+    private static void RemoveMovedAside(MemoryFileStore files, string path)
+    {
+        foreach (var stored in files.Paths())
+            if (stored.StartsWith(path + ".corrupt-", StringComparison.Ordinal)) files.Delete(stored);
     }
 
     private static List<string> ExceptionLines(GameHarness game, string what)

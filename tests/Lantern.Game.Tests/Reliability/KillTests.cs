@@ -14,27 +14,30 @@ namespace Lantern.Game.Tests.Reliability;
 public sealed class KillTests
 {
     private const int Kills = 100;
-    private const int Parallel = 6;
+    // Most of a round is the wait before the shot, not work: more rounds wait at once than there are cores to spare.
+    private const int Parallel = 12;
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_killed_save_loop_always_leaves_a_saved_state_behind(bool background)
     {
+        // Drawn up front, so each round is shot at its own moment whichever worker runs it.
+        var random = new Random(background ? 2000 : 1000);
+        var delays = new int[Kills];
+        for (var i = 0; i < Kills; i++) delays[i] = random.Next(5, 400);
         var failures = new List<string>();
         var next = -1;
         var workers = new Thread[Parallel];
         for (var w = 0; w < Parallel; w++)
         {
-            var seed = w;
             workers[w] = new Thread(() =>
             {
-                var random = new Random((background ? 2000 : 1000) + seed);
                 int round;
                 while ((round = Interlocked.Increment(ref next)) < Kills)
                 {
-                    var failure = KillOnce(random.Next(5, 400), background);
-                    if (failure is not null) lock (failures) failures.Add($"round {round}: {failure}");
+                    var failure = KillOnce(delays[round], background);
+                    if (failure is not null) lock (failures) failures.Add($"round {round} ({delays[round]} ms): {failure}");
                 }
             });
             workers[w].Start();

@@ -76,7 +76,7 @@ public sealed class LoaderPropertyTests
     [Fact]
     public void Any_save_and_backup_load_into_a_record_with_values_in_range_and_nothing_thrown()
     {
-        using var scratch = new Scratch();
+        using var scratch = new Scratch(inMemory: true);
         using var game = scratch.StartGame();
         var engine = game.Engine;
         Gen.Select(FileBytes(SaveText), FileBytes(SaveText)).Sample((main, bak) =>
@@ -95,7 +95,7 @@ public sealed class LoaderPropertyTests
     [Fact]
     public void Any_preferences_and_backup_give_a_profile_in_range_and_nothing_thrown()
     {
-        using var scratch = new Scratch();
+        using var scratch = new Scratch(inMemory: true);
         Gen.Select(FileBytes(PrefsText), FileBytes(PrefsText)).Sample((main, bak) =>
         {
             scratch.Place(Preferences.FileName, main, bak);
@@ -225,13 +225,18 @@ public sealed class LoaderPropertyTests
         else Assert.Equal(15, s.GetEnemyData()!.Length);
     }
 
-    /// <summary>A data folder emptied for each sample, and every error line or caught exception logged meanwhile.</summary>
+    /// <summary>
+    /// A data folder emptied for each sample, and every error line or caught exception logged meanwhile.
+    /// The loader-only properties keep its files in memory, so thousands of samples never wait for the disk.
+    /// </summary>
     private sealed class Scratch : IDisposable
     {
         private readonly Action<LogEntry> _listener;
+        private readonly MemoryFileStore? _memory;
 
-        public Scratch()
+        public Scratch(bool inMemory = false)
         {
+            _memory = inMemory ? new MemoryFileStore() : null;
             _listener = e =>
             {
                 if (e.StackTrace is not null || e.Level == LogLevel.Error) lock (Problems) Problems.Add(e.Message);
@@ -242,23 +247,34 @@ public sealed class LoaderPropertyTests
         public string Folder { get; } = SaveFiles.NewFolder();
         public List<string> Problems { get; } = new();
 
-        /// <summary>The game on the folder with an empty scene, for components to load and save through.</summary>
+        /// <summary>The game on the folder with an empty scene, for components to load and save through: on disk, or in memory.</summary>
         public HeadlessGame StartGame() =>
-            new(new HeadlessSetup { Folder = Folder, KeepLog = false, Install = static e => e.Scenes.Register("loader", 1, static _ => { }) });
+            new(new HeadlessSetup { Folder = Folder, Store = _memory, KeepLog = false, Install = static e => e.Scenes.Register("loader", 1, static _ => { }) });
 
         /// <summary>Leaves only this file and its backup in the folder, and forgets earlier problems.</summary>
         public void Place(string file, byte[] main, byte[] backup)
         {
             Clear();
             var path = Path.Combine(Folder, file);
-            File.WriteAllBytes(path, main);
-            File.WriteAllBytes(SafeFile.BackupPath(path), backup);
+            if (_memory is { } memory)
+            {
+                memory.Put(path, main);
+                memory.Put(SafeFile.BackupPath(path), backup);
+            }
+            else
+            {
+                File.WriteAllBytes(path, main);
+                File.WriteAllBytes(SafeFile.BackupPath(path), backup);
+            }
             lock (Problems) Problems.Clear();
         }
 
         public void Clear()
         {
-            foreach (var f in Directory.GetFileSystemEntries(Folder)) File.Delete(f);
+            if (_memory is { } memory)
+                foreach (var f in memory.Paths()) memory.Delete(f);
+            else
+                foreach (var f in Directory.GetFileSystemEntries(Folder)) File.Delete(f);
         }
 
         public void Dispose()

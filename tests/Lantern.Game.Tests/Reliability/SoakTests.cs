@@ -1,5 +1,6 @@
 using System.Reflection;
 using Lantern.Engine.Logging;
+using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
@@ -37,11 +38,12 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Three_hundred_levels_leave_no_handlers_and_no_heap_behind()
     {
+        // What is weighed is the game's own memory; waiting for the disk to confirm each save is not under test.
         using var game = new GameHarness(beforeStart: e =>
         {
             e.Random.Reseed(5);
             e.Scenes.Register("soak-empty", EmptyScene, static _ => { });
-        });
+        }, store: new MemoryFileStore());
         game.Step(10);
         Dictionary<string, int>? handlersAtReference = null;
         long heapAtReference = 0;
@@ -51,11 +53,13 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             var gameLevel = PlayerData.levelIndex;
             PlayerBot.Arrange(game);
+            // The screen is built with the scene; looked up once, not on every frame of the fight.
+            var complete = PlayerBot.Complete()!;
             GameHarness.Button(HudBuilder.FightButtonName).Click();
-            game.Engine.RunUntil(() => PlayerBot.Complete() is { } c && c.GameObject.ActiveInHierarchy, 60 * 180, GameHarness.Dt, $"result of level {level}");
+            game.Engine.RunUntil(() => complete.GameObject.ActiveInHierarchy, 60 * 180, GameHarness.Dt, $"result of level {level}");
             if (level > Levels - LatestRounds && PlayerData.levelIndex > gameLevel) latestWins++;
             var loads = game.Engine.Scenes.LoadCount;
-            PlayerBot.Complete()!.btn2!.Click();
+            complete.btn2!.Click();
             game.Engine.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 60 * 5, GameHarness.Dt, "reload");
             game.Step(10);
 

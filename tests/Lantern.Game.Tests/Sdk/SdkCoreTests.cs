@@ -8,6 +8,7 @@ using Lantern.Game.Sdk.Analytics;
 using Lantern.Game.Sdk.Attribution;
 using Lantern.Game.Sdk.Consent;
 using Lantern.Game.Sdk.Core;
+using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Sdk;
 
@@ -50,22 +51,19 @@ public sealed class SdkCoreTests
     [Fact]
     public void Dates_come_from_the_engines_calendar_unless_a_clock_was_handed_in_and_a_new_engine_brings_its_own()
     {
-        GameStatics.Reset();
-        try
+        // The driver only brackets the test with clean statics; the engines under test are bare ones.
+        using var clean = new HeadlessGame(HeadlessSetup.Scene("clock", static _ => { }) with { ResetOnDispose = true });
+        var calendar = new FakeClock();
+        using (var engine = new Engine.GameEngine())
         {
-            var calendar = new FakeClock();
-            using (var engine = new Engine.GameEngine())
-            {
-                engine.Platform.Clock = calendar;
-                Assert.Same(calendar, KSSdk.Clock);
-                var handed = new FakeClock();
-                KSSdk.Use(clock: handed);
-                Assert.Same(handed, KSSdk.Clock);
-            }
-            using var next = new Engine.GameEngine();
-            Assert.Same(next.Platform.Clock, KSSdk.Clock);
+            engine.Platform.Clock = calendar;
+            Assert.Same(calendar, KSSdk.Clock);
+            var handed = new FakeClock();
+            KSSdk.Use(clock: handed);
+            Assert.Same(handed, KSSdk.Clock);
         }
-        finally { GameStatics.Reset(); }
+        using var next = new Engine.GameEngine();
+        Assert.Same(next.Platform.Clock, KSSdk.Clock);
     }
 
     [Fact]
