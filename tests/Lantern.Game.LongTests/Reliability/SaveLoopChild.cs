@@ -2,7 +2,7 @@ using Lantern.Engine;
 using Lantern.Engine.Core;
 using Lantern.Game.Core;
 
-namespace Lantern.Game.Tests.Reliability;
+namespace Lantern.Game.LongTests.Reliability;
 
 /// <summary>
 /// The process the kill test shoots: started as "dotnet Lantern.Game.Tests.dll --save-loop DIR [background]",

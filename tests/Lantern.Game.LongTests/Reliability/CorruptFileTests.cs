@@ -6,7 +6,7 @@ using Lantern.Game.Core;
 using Lantern.Game.Tests.Harness;
 using Lantern.Headless;
 
-namespace Lantern.Game.Tests.Reliability;
+namespace Lantern.Game.LongTests.Reliability;
 
 /// <summary>
 /// Damaged save and preferences files through the real loaders: nothing throws, the game starts, and a

@@ -6,7 +6,7 @@ using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Xunit.Abstractions;
 
-namespace Lantern.Game.Tests.Reliability;
+namespace Lantern.Game.LongTests.Reliability;
 
 /// <summary>
 /// A bot plays hundreds of levels in one process, reloading the scene after each: nothing throws, the

@@ -5,7 +5,7 @@ using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Tests.Harness;
 
-namespace Lantern.Game.Tests.Reliability;
+namespace Lantern.Game.LongTests.Reliability;
 
 /// <summary>
 /// A process that saves in a loop is killed without warning at random moments: afterwards the save and

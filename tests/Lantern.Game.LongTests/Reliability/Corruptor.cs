@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Lantern.Game.Tests.Reliability;
+namespace Lantern.Game.LongTests.Reliability;
 
 /// <summary>Seeded ways a file on a phone or a disk goes wrong, from a flipped bit to a wrong type.</summary>
 internal sealed class Corruptor(int seed)

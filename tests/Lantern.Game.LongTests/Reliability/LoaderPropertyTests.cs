@@ -10,7 +10,7 @@ using Lantern.Game.Economy;
 using Lantern.Game.Tests.Harness;
 using Lantern.Headless;
 
-namespace Lantern.Game.Tests.Reliability;
+namespace Lantern.Game.LongTests.Reliability;
 
 /// <summary>
 /// Generated files through the real loaders and writers. Whatever bytes the save, the preferences

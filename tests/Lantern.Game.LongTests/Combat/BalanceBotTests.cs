@@ -4,7 +4,7 @@ using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Xunit.Abstractions;
 
-namespace Lantern.Game.Tests.Combat;
+namespace Lantern.Game.LongTests.Combat;
 
 /// <summary>
 /// A player bot on the real game: it merges equal units by dragging, buys the cheaper kind while it
