@@ -141,8 +141,8 @@ public sealed class FileWriter : IDisposable
 
     private string? WriteOne(string path, byte[] content)
     {
-        var folder = Path.GetDirectoryName(path);
-        var gone = !string.IsNullOrEmpty(folder) && !Store.FolderExists(folder);
+        var folder = SafeFile.FolderOf(path);
+        var gone = folder is not null && !Store.FolderExists(folder);
         string? error;
         try { error = _writeFile(path, content); }
         catch (Exception e)

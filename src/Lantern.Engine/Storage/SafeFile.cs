@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
 using Lantern.Engine.Logging;
 
 namespace Lantern.Engine.Storage;
@@ -56,32 +57,77 @@ public static class SafeFile
     /// <summary>Writes atomically; returns false (with the reason) instead of throwing.</summary>
     public static bool TryWrite(string path, ReadOnlySpan<byte> content, out string? error)
     {
-        // A new name each time, created exclusively: a file or link planted under a predictable name
-        // can neither be written through nor make the write land elsewhere.
-        var tmp = $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TempTagChars / 2))}.tmp";
+        var names = NamesFor(path);
         var created = false;
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // One write of the whole content: a stream buffer would only be a copy on the way.
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            SafeFileHandle file;
+            try
+            {
+                file = CreateTemp(names.Temp);
+            }
+            catch (DirectoryNotFoundException) when (names.Folder is not null)
+            {
+                Directory.CreateDirectory(names.Folder);
+                file = CreateTemp(names.Temp);
+            }
+            // One write of the whole content, straight from the caller's bytes.
+            using (file)
             {
                 created = true;
-                fs.Write(content);
-                fs.Flush(true);
+                RandomAccess.Write(file, content, 0);
+                RandomAccess.FlushToDisk(file);
             }
-            if (File.Exists(path)) File.Replace(tmp, path, BackupPath(path), ignoreMetadataErrors: true);
-            else File.Move(tmp, path);
+            if (File.Exists(path)) File.Replace(names.Temp, path, names.Backup, ignoreMetadataErrors: true);
+            else File.Move(names.Temp, path);
             error = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (created) TryDelete(tmp);
+            if (created) TryDelete(names.Temp);
+            // Whatever stands under the name now, the next write does not meet it.
+            else names.NewTemp();
             error = e.Message;
             return false;
         }
+    }
+
+    // Created exclusively: a file or link planted under the name can neither be written through nor make
+    // the write land elsewhere.
+    private static SafeFileHandle CreateTemp(string tmp) =>
+        File.OpenHandle(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    // Preferences are written twice a second while the coins change: the names around a file are made once
+    // per thread, so that a write allocates only its handle. A thread that writes many files keeps a few.
+    [ThreadStatic] private static Dictionary<string, WriteNames>? t_names;
+    private const int KeptNames = 16;
+
+    /// <summary>The folder of <paramref name="path"/>, or null for a bare name; kept like the names of a write.</summary>
+    internal static string? FolderOf(string path) => NamesFor(path).Folder;
+
+    private static WriteNames NamesFor(string path)
+    {
+        var names = t_names ??= new Dictionary<string, WriteNames>();
+        if (names.TryGetValue(path, out var known)) return known;
+        if (names.Count >= KeptNames) names.Clear();
+        var made = new WriteNames(path);
+        names.Add(path, made);
+        return made;
+    }
+
+    private sealed class WriteNames(string path)
+    {
+        public string? Folder { get; } = Path.GetDirectoryName(path) is { Length: > 0 } dir ? dir : null;
+        public string Backup { get; } = BackupPath(path);
+
+        /// <summary>"&lt;name&gt;.&lt;12 lowercase hex digits&gt;.tmp": random, so that nobody can plant a file there in advance.</summary>
+        public string Temp { get; private set; } = TempName(path);
+
+        public void NewTemp() => Temp = TempName(path);
+
+        private static string TempName(string path) =>
+            $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TempTagChars / 2))}.tmp";
     }
 
     /// <inheritdoc cref="Read(string, int, Func{byte[], bool}, out bool)"/>

@@ -23,6 +23,25 @@ public sealed class SafeFileTests
         Assert.Equal(["save.json", "save.json.bak"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
     }
 
+    // The names around a file are kept between writes; the folder they point into is not.
+    [Theory]
+    [InlineData("data")]
+    [InlineData("data/saves")]
+    public void A_folder_deleted_between_writes_is_made_again_by_the_next(string folder)
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.File(folder), "save.json");
+        Assert.True(SafeFile.TryWrite(path, "ok 1"u8, out _));
+        Directory.Delete(dir.File("data"), recursive: true);
+
+        Assert.True(SafeFile.TryWrite(path, "ok 2"u8, out var error), error);
+        Assert.True(SafeFile.TryWrite(path, "ok 3"u8, out _));
+
+        Assert.Equal("ok 3", File.ReadAllText(path));
+        Assert.Equal("ok 2", File.ReadAllText(SafeFile.BackupPath(path)));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
     [Fact]
     public void A_temp_file_left_by_a_crashed_write_changes_nothing()
     {
