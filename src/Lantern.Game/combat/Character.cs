@@ -57,6 +57,10 @@ public class Character : Behaviour
     // Progress of the hit flash, stepped after the frame's animation; below zero when none is showing.
     private float _highlight = -1f;
 
+    // One clock per bump into a unit of the same side, each running three seconds of game time from the
+    // end of the frame of its bump; whichever runs out first clears the scramble, the latest bump's included.
+    private readonly List<float> _scrambleClocks = new();
+
     private bool _turnSettled;
     private Vector3 _settledDir;
     private Quaternion _settledRotation;
@@ -100,6 +104,7 @@ public class Character : Behaviour
     protected override void OnDisable()
     {
         _highlight = -1f;
+        _scrambleClocks.Clear();
         OnDisableVirtual();
         EventSystemManager.OnGameResult -= OnGameOver;
     }
@@ -242,7 +247,7 @@ public class Character : Behaviour
         if (contact.GameObject.Tag != GameObject.Tag) return;
         var v = Utility.RandomVector(5f);
         scramble = new Vector3(v.X, 0f, v.Z);
-        StartRoutine(ClearScramble());
+        _scrambleClocks.Add(0f);
     }
 
     public virtual void OnCollidedWithEnemy(Contact other)
@@ -258,16 +263,24 @@ public class Character : Behaviour
         }
     }
 
-    private IEnumerator ClearScramble()
+    // Stepped after the frame's updates, where a routine waiting for the end of the frame would step it:
+    // nothing reads the scramble in between.
+    private void StepScrambleClocks()
     {
-        var t = 0f;
-        while (true)
+        var step = Time.DeltaTime / 3f;
+        for (var i = 0; i < _scrambleClocks.Count; i++)
         {
-            yield return WaitForEndOfFrame.Instance;
-            t += Time.DeltaTime / 3f;
-            if (t > 1f) break;
+            var t = _scrambleClocks[i] + step;
+            if (t > 1f)
+            {
+                scramble = Vector3.Zero;
+                _scrambleClocks.RemoveAt(i--);
+            }
+            else
+            {
+                _scrambleClocks[i] = t;
+            }
         }
-        scramble = Vector3.Zero;
     }
 
     public void PlayWinAnimation()
@@ -468,6 +481,7 @@ public class Character : Behaviour
 
     protected override void OnLateUpdate()
     {
+        if (_scrambleClocks.Count > 0) StepScrambleClocks();
         if (_highlight < 0f) return;
         if (_highlight > 1f)
         {

@@ -33,6 +33,34 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void Every_bump_keeps_its_own_three_seconds_and_the_first_to_run_out_clears_a_later_offset()
+    {
+        using var arena = new Arena();
+        var unit = arena.Player(CharacterType.Melee, CharacterLevel.Level1, Vector3.Zero);
+        var mate = arena.Player(CharacterType.Melee, CharacterLevel.Level1, new Vector3(3, 0, 0));
+        arena.Enemy(CharacterType.Melee, CharacterLevel.Level1, new Vector3(0, 0, 20)).move = false;
+        arena.Step();
+        arena.Fight();
+        arena.Step();
+        mate.active = false;
+        arena.Step();
+
+        mate.Transform.Position = unit.Transform.Position + new Vector3(0.4f, 0, 0);
+        arena.Step();
+        var first = unit.scramble;
+        mate.Transform.Position = unit.Transform.Position + new Vector3(5f, 0, 0);
+        arena.StepSeconds(1.5f);
+        mate.Transform.Position = unit.Transform.Position + new Vector3(0.4f, 0, 0);
+        arena.Step();
+
+        Assert.NotEqual(first, unit.scramble);
+        arena.StepSeconds(1.4f);
+        Assert.NotEqual(Vector3.Zero, unit.scramble);
+        arena.StepSeconds(0.2f);
+        Assert.Equal(Vector3.Zero, unit.scramble);
+    }
+
+    [Fact]
     public void A_player_unit_killed_in_the_fight_goes_back_to_the_spawners_pool()
     {
         using var game = new CombatGame();
