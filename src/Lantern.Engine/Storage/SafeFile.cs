@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using Microsoft.Win32.SafeHandles;
 using Lantern.Engine.Logging;
+using Microsoft.Win32.SafeHandles;
 
 namespace Lantern.Engine.Storage;
 
