@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lantern.Game.Board;
+using Lantern.Game.Combat;
 using Lantern.Game.Core;
 using Lantern.Game.UI;
 
@@ -7,16 +8,23 @@ namespace Lantern.Game.Tests.Combat;
 
 public sealed class PresentationTests
 {
-    [Fact]
-    public void Bumping_a_team_mate_sets_a_sideways_offset_that_clears_after_three_seconds()
+    // Two team-mates side by side in a fight that has begun, against an enemy that stays far away.
+    private static (Character Unit, Character Mate) MidFight(Arena arena)
     {
-        using var arena = new Arena();
         var unit = arena.Player(CharacterType.Melee, CharacterLevel.Level1, Vector3.Zero);
         var mate = arena.Player(CharacterType.Melee, CharacterLevel.Level1, new Vector3(3, 0, 0));
         arena.Enemy(CharacterType.Melee, CharacterLevel.Level1, new Vector3(0, 0, 20)).move = false;
         arena.Step();
         arena.Fight();
         arena.Step();
+        return (unit, mate);
+    }
+
+    [Fact]
+    public void Bumping_a_team_mate_sets_a_sideways_offset_that_clears_after_three_seconds()
+    {
+        using var arena = new Arena();
+        var (unit, mate) = MidFight(arena);
         Assert.Equal(Vector3.Zero, unit.scramble);
         mate.active = false;
         arena.Step();
@@ -36,12 +44,7 @@ public sealed class PresentationTests
     public void Every_bump_keeps_its_own_three_seconds_and_the_first_to_run_out_clears_a_later_offset()
     {
         using var arena = new Arena();
-        var unit = arena.Player(CharacterType.Melee, CharacterLevel.Level1, Vector3.Zero);
-        var mate = arena.Player(CharacterType.Melee, CharacterLevel.Level1, new Vector3(3, 0, 0));
-        arena.Enemy(CharacterType.Melee, CharacterLevel.Level1, new Vector3(0, 0, 20)).move = false;
-        arena.Step();
-        arena.Fight();
-        arena.Step();
+        var (unit, mate) = MidFight(arena);
         mate.active = false;
         arena.Step();
 
