@@ -183,26 +183,32 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Gives the keyboard focus to a window, this one unless told, until it takes it: a window still
-    /// being mapped refuses it (BadMatch) and takes it a moment later.
+    /// Gives the keyboard focus to a window, this one unless told, until it has it: a window still
+    /// being mapped refuses it (BadMatch) and takes it a moment later. The check is ours, not the tool's
+    /// own short wait, which a starved display can outlast.
     /// </summary>
     public void Focus(string? windowId = null)
     {
         var id = windowId ?? WindowId;
+        var failure = "";
         WaitUntil(() =>
         {
             try
             {
-                _display.Tool("xdotool", "windowfocus", "--sync", id);
-                return true;
+                if (FocusedWindow() == id) return true;
+                _display.Tool("xdotool", "windowfocus", id);
+                return Wait.Within(() => FocusedWindow() == id, TimeSpan.FromSeconds(5));
             }
-            catch (InvalidOperationException)
+            catch (InvalidOperationException e)
             {
+                failure = e.Message;
                 return false;
             }
-        }, Bound, $"the focus on window {id}");
+        }, Bound, $"the focus on window {id}", () => failure);
         _focused = true;
     }
+
+    private string FocusedWindow() => _display.Tool("xdotool", "getwindowfocus").Trim();
 
     /// <summary>Captures the window; a wait's repeated captures overwrite one file per step.</summary>
     public PngImage Capture(string name) => Capture(name, ++_captures);
