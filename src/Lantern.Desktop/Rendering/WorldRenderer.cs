@@ -9,7 +9,8 @@ namespace Lantern.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world through a camera: lit primitives batched into one buffer, then see-through
-/// surfaces and particle pieces without depth writes. World texts are left to the 2D pass.
+/// surfaces and particle pieces without depth writes, then the parts drawn on top (far to near,
+/// without the depth test). World texts are left to the 2D pass.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -18,12 +19,14 @@ public sealed class WorldRenderer : IDisposable
     private readonly FlatShader _shader = new();
     private readonly MeshBatch _batch;
     private readonly List<Renderer> _deferred = new();
+    private readonly List<(float Depth, MeshRenderer Mesh)> _onTop = new();
 
     public WorldRenderer() => _batch = new MeshBatch(_shader);
 
     public void Draw(GameEngine engine, Camera camera, Vector3 shake, int width, int height)
     {
         _deferred.Clear();
+        _onTop.Clear();
         var view = camera.WorldToCamera * Matrix4x4.CreateTranslation(shake);
         var aspect = height <= 0 ? 1f : width / (float)height;
         var fieldOfView = camera.FieldOfViewAt(aspect);
@@ -42,6 +45,10 @@ public sealed class WorldRenderer : IDisposable
             if (!r.IsVisible) continue;
             switch (r)
             {
+                case MeshRenderer { Material.OnTop: true } m:
+                    // Ordered by where the part's parent stands, so a tag's pieces stay together in drawing order.
+                    _onTop.Add((Vector3.Transform((m.Transform.Parent ?? m.Transform).Position, view).Z, m));
+                    break;
                 case MeshRenderer m when SurfaceLook.IsTransparent(m.Material):
                     _deferred.Add(m);
                     break;
@@ -58,6 +65,7 @@ public sealed class WorldRenderer : IDisposable
         _batch.Flush();
         Rlgl.EnableColorBlend();
         DrawDeferred();
+        DrawOnTop();
         DrawDebugLines(engine.DebugLines);
         End();
     }
@@ -128,6 +136,30 @@ public sealed class WorldRenderer : IDisposable
         }
         _batch.Flush();
         Rlgl.EnableDepthMask();
+    }
+
+    // Far to near, so a nearer tag covers a farther one; within a tag, in the order its parts were made.
+    private void DrawOnTop()
+    {
+        if (_onTop.Count == 0) return;
+        SortFarFirst(_onTop);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var (_, m) in _onTop) _batch.Add(PrimitiveShapes.ShapeOf(m.Mesh), m.Transform.LocalToWorld, SurfaceLook.Of(m.Material));
+        _batch.Flush();
+        Rlgl.EnableDepthTest();
+    }
+
+    // Insertion sort: a few dozen parts, mostly in order already, and nothing allocated.
+    private static void SortFarFirst(List<(float Depth, MeshRenderer Mesh)> parts)
+    {
+        for (var i = 1; i < parts.Count; i++)
+        {
+            var item = parts[i];
+            var j = i - 1;
+            for (; j >= 0 && parts[j].Depth < item.Depth; j--) parts[j + 1] = parts[j];
+            parts[j + 1] = item;
+        }
     }
 
     private static void DrawDebugLines(DebugLines lines)

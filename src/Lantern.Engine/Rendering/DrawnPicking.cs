@@ -11,16 +11,23 @@ public static class DrawnPicking
 {
     private static readonly Bounds UnitBox = new(Vector3.Zero, Vector3.One);
 
-    /// <summary>The visible mesh renderer nearest the ray's origin along it, and how far it is.</summary>
+    /// <summary>
+    /// The visible mesh renderer nearest the ray's origin along it, and how far it is. A part drawn on top
+    /// of the world is in front of whatever it is drawn over, so it beats every other part.
+    /// </summary>
     public static MeshRenderer? Nearest(IReadOnlyList<Renderer> renderers, Ray ray, out float distance)
     {
         MeshRenderer? best = null;
+        var bestOnTop = false;
         distance = float.MaxValue;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { IsVisible: true } mesh) continue;
-            if (HitDistance(mesh, ray) is not { } d || d >= distance) continue;
+            var onTop = mesh.Material is { OnTop: true };
+            if (bestOnTop && !onTop) continue;
+            if (HitDistance(mesh, ray) is not { } d || (d >= distance && onTop == bestOnTop)) continue;
             best = mesh;
+            bestOnTop = onTop;
             distance = d;
         }
         return best;

@@ -23,6 +23,9 @@ public sealed class Material
 
     public bool Unlit { get; set; }
 
+    /// <summary>Drawn over the rest of the world, as a tag is: nothing standing in front hides it.</summary>
+    public bool OnTop { get; set; }
+
     public void SetFloat(string property, float value) => _floats[property] = value;
 
     public float GetFloat(string property, float defaultValue = 0f) =>
@@ -32,7 +35,7 @@ public sealed class Material
 
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name, Color) { Emission = Emission, Unlit = Unlit };
+        var copy = new Material(name ?? Name, Color) { Emission = Emission, Unlit = Unlit, OnTop = OnTop };
         foreach (var (k, v) in _floats) copy._floats[k] = v;
         return copy;
     }

@@ -248,11 +248,13 @@ internal static class UnitModelBuilder
             Accent = Lit(name + ".Accent", look.Accent);
             Glow = Lit(name + ".Glow", look.Glow);
             Glow.Emission = 0.8f;
-            // The level figure reads the same in any light.
+            // The level figure reads the same in any light, and over a taller unit standing in front.
             Badge = Lit(name + ".Badge", Palette.NightDeep);
             Badge.Unlit = true;
+            Badge.OnTop = true;
             Stroke = Lit(name + ".Stroke", Palette.Cream);
             Stroke.Unlit = true;
+            Stroke.OnTop = true;
         }
 
         public Material Body { get; }

@@ -64,4 +64,31 @@ public sealed class DrawnPickingTests
         Assert.Same(near, found);
         Assert.Equal(1.5f, distance, 3);
     }
+
+    // A tag drawn on top of the world is what the pointer is over, even behind a nearer part; of two tags the nearer.
+    [Theory]
+    [InlineData(new[] { 4f }, 0, 3.5f)]
+    [InlineData(new[] { 4f, 3f }, 1, 2.5f)]
+    [InlineData(new[] { 3f, 4f }, 0, 2.5f)]
+    public void A_part_drawn_on_top_is_found_before_a_nearer_part(float[] tagDepths, int expected, float expectedDistance)
+    {
+        var tags = new List<MeshRenderer>();
+        using var engine = TestEngine.Start(_ =>
+        {
+            var onTop = new Material("tag", Color.White) { OnTop = true };
+            new GameObject("near").AddComponent<MeshRenderer>().Transform.Position = new Vector3(0, 0, 2);
+            foreach (var z in tagDepths)
+            {
+                var tag = new GameObject("tag").AddComponent<MeshRenderer>();
+                tag.Transform.Position = new Vector3(0, 0, z);
+                tag.Material = onTop;
+                tags.Add(tag);
+            }
+        });
+
+        var found = DrawnPicking.Nearest(engine.Rendering.Renderers, new Ray(Vector3.Zero, Vector3.UnitZ), out var distance);
+
+        Assert.Same(tags[expected], found);
+        Assert.Equal(expectedDistance, distance, 3);
+    }
 }

@@ -83,8 +83,8 @@ public sealed class BoardReadabilityTests
                 if (hit is not null && hit.Transform.IsChildOf(figures)) seen++;
                 else if (point == BadgePoints[0]) faults.Add($"{tile} ({unit.level}): the middle of its figure is hidden by {hit?.GameObject.Name}");
             }
-            // A tall hat in the row in front may clip one corner; the figure still reads.
-            if (seen < BadgePoints.Length - 1) faults.Add($"{tile} ({unit.level}): {seen} of {BadgePoints.Length} points of its figure in sight");
+            // Figures are drawn over the units in front, so not even a tall hat clips a corner.
+            if (seen < BadgePoints.Length) faults.Add($"{tile} ({unit.level}): {seen} of {BadgePoints.Length} points of its figure in sight");
         }
         Assert.Empty(faults);
     }
