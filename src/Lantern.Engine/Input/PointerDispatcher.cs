@@ -58,19 +58,23 @@ internal sealed class PointerDispatcher
     }
 
     // Colliders are the fight's footprint and may stand where nothing is drawn (or miss a leaning
-    // model's lower body); the drawn parts are what the player aims at.
+    // model's lower body); the drawn parts are what the player aims at, as they show.
     private Collider? PickDrawn(Ray ray)
     {
         Collider? best = null;
         var bestDistance = float.MaxValue;
+        var bestOnTop = false;
         var renderers = _engine.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer mesh || !mesh.IsVisible) continue;
-            if (DrawnPicking.HitDistance(mesh, ray) is not { } d || d >= bestDistance) continue;
+            var onTop = DrawnPicking.IsOnTop(mesh);
+            if (!DrawnPicking.CanBeInFront(onTop, bestOnTop)) continue;
+            if (DrawnPicking.HitDistance(mesh, ray) is not { } d || !DrawnPicking.InFront(d, onTop, bestDistance, bestOnTop)) continue;
             if (OwnerOf(mesh.Transform) is not { } owner) continue;
             best = owner;
             bestDistance = d;
+            bestOnTop = onTop;
         }
         return best;
     }

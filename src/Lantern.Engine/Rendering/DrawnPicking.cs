@@ -11,10 +11,7 @@ public static class DrawnPicking
 {
     private static readonly Bounds UnitBox = new(Vector3.Zero, Vector3.One);
 
-    /// <summary>
-    /// The visible mesh renderer nearest the ray's origin along it, and how far it is. A part drawn on top
-    /// of the world is in front of whatever it is drawn over, so it beats every other part.
-    /// </summary>
+    /// <summary>The visible mesh renderer nearest the ray's origin along it (see <see cref="InFront"/>), and how far it is.</summary>
     public static MeshRenderer? Nearest(IReadOnlyList<Renderer> renderers, Ray ray, out float distance)
     {
         MeshRenderer? best = null;
@@ -23,15 +20,26 @@ public static class DrawnPicking
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { IsVisible: true } mesh) continue;
-            var onTop = mesh.Material is { OnTop: true };
-            if (bestOnTop && !onTop) continue;
-            if (HitDistance(mesh, ray) is not { } d || (d >= distance && onTop == bestOnTop)) continue;
+            var onTop = IsOnTop(mesh);
+            if (!CanBeInFront(onTop, bestOnTop) || HitDistance(mesh, ray) is not { } d || !InFront(d, onTop, distance, bestOnTop)) continue;
             best = mesh;
             bestOnTop = onTop;
             distance = d;
         }
         return best;
     }
+
+    public static bool IsOnTop(MeshRenderer mesh) => mesh.Material is { OnTop: true };
+
+    /// <summary>
+    /// Whether a hit at <paramref name="distance"/> shows in front of the best so far: a part drawn on top of
+    /// the world is in front of whatever it is drawn over, and among equals the nearer one is.
+    /// </summary>
+    public static bool InFront(float distance, bool onTop, float bestDistance, bool bestOnTop) =>
+        onTop != bestOnTop ? onTop : distance < bestDistance;
+
+    /// <summary>Whether a part can still beat the best so far, before its ray test is paid for.</summary>
+    public static bool CanBeInFront(bool onTop, bool bestOnTop) => onTop || !bestOnTop;
 
     /// <summary>The world distance from the ray's origin to where it enters the drawn primitive, if it does.</summary>
     public static float? HitDistance(MeshRenderer mesh, Ray ray)

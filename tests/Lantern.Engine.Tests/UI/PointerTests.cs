@@ -124,6 +124,38 @@ public sealed class PointerTests : TestFixture
         Assert.Equal(Centre + new Vector2(10, 10), s.Ui.Events[^1].ScreenPosition);
     }
 
+    // A tag drawn over the world belongs to the object farther away, yet shows in front of the nearer one.
+    [Theory]
+    [InlineData(true, "back")]
+    [InlineData(false, "front")]
+    public void A_press_on_a_part_drawn_on_top_goes_to_its_owner_before_a_nearer_body(bool tagOnTop, string expected)
+    {
+        var input = new ScriptedInput();
+        var ears = new Dictionary<string, Ear>();
+        using var engine = TestEngine.Start(_ =>
+        {
+            var cam = new GameObject("camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>();
+            foreach (var (name, z) in new[] { ("front", 5f), ("back", 10f) })
+            {
+                var owner = new GameObject(name);
+                owner.Transform.Position = new Vector3(0, 0, z);
+                owner.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+                ears[name] = owner.AddComponent<Ear>();
+                var part = new GameObject(name + " part", owner.Transform).AddComponent<MeshRenderer>();
+                if (name == "back") part.Material = new Material("tag", Color.White) { OnTop = tagOnTop };
+            }
+        }, input: input);
+
+        input.MoveTo(Centre);
+        input.Press();
+        engine.Tick(TestEngine.Dt);
+
+        Assert.Equal(expected == "back" ? 1 : 0, ears["back"].Heard.Count);
+        Assert.Equal(expected == "front" ? 1 : 0, ears["front"].Heard.Count);
+    }
+
     [Fact]
     public void A_press_that_misses_everything_reaches_nobody()
     {
