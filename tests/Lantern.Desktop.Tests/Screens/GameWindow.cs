@@ -436,7 +436,8 @@ public sealed class GameWindow : IDisposable
         {
             try
             {
-                var ids = _display.Tool("xdotool", "search", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Lantern Legion");
+                // Both conditions: the tool's default is either, which also finds a game window left on the display by an earlier test.
+                var ids = _display.Tool("xdotool", "search", "--all", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Lantern Legion");
                 id = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var first, ..] ? first.Trim() : "";
             }
             catch (InvalidOperationException)
