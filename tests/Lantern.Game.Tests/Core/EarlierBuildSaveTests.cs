@@ -51,11 +51,12 @@ public sealed class EarlierBuildSaveTests
         Assert.Equal(ownWave, wave);
     }
 
-    // The same record as this build writes it after a fight whose wave grew nothing over its design.
+    // The same record as this build writes it, with the streak growth the file carries (none before
+    // files carried it: then as after a fight whose wave grew nothing over its design).
     private static byte[] OwnSave(byte[] oldSave)
     {
         var set = SaveDataSet.FromJson(Encoding.UTF8.GetString(oldSave).TrimStart('\uFEFF'));
-        if (set.GetEnemyData() is { } rows) set.SetEnemyData(rows, 0);
+        if (set.GetEnemyData() is { } rows) set.SetEnemyData(rows, set.StreakGrowth ?? 0);
         return [.. SaveFiles.Bom, .. Encoding.UTF8.GetBytes(set.ToJson())];
     }
 
