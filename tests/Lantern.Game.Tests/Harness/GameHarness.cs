@@ -5,7 +5,10 @@ using Lantern.Engine.Storage;
 using Lantern.Engine.UI;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
+using Lantern.Game.Scenes;
 using Lantern.Game.UI;
+using Lantern.Game.Util;
 using Lantern.Headless;
 
 namespace Lantern.Game.Tests.Harness;
@@ -52,6 +55,28 @@ public sealed class GameHarness : HeadlessGame
     public static void SetTutorialStep(GameEngine e, int step) => Tutorial_Manager.PF_SHOW_TUTORIAL_INFO.Set(e.Prefs, step);
 
     public static Button Button(string name) => Find(name).GetComponent<Button>()!;
+
+    /// <summary>Opens a panel as the game does, without a frame: the not-enough-coins dialog, the settings, the rate-us panel or the gallery.</summary>
+    public GameObject OpenPanel(string panel)
+    {
+        switch (panel)
+        {
+            case HudBuilder.NotEnoughDialogName:
+                GameManager.Instance!.Show_NotEnoughCoin_Dialog();
+                return GameManager.Instance.Not_Enough_Dialog!;
+            case "RateUs":
+                UiManager.instance!.OpenRateUsPanel();
+                return UiManager.instance.rateUs!.GameObject;
+            case "Settings":
+                var settings = FindAny<Lantern.Game.UI.Settings>();
+                settings.Open();
+                return settings.GameObject;
+            default:
+                var gallery = FindAny<UnlockedCharacters>();
+                gallery.OpenThePanel();
+                return gallery.GameObject;
+        }
+    }
 
     /// <summary>The first component of this kind on any object of the scene, active or not.</summary>
     public T FindAny<T>() where T : Component

@@ -7,7 +7,6 @@ using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 using Lantern.Game.UI;
-using Lantern.Game.Util;
 
 namespace Lantern.Game.Tests.UI;
 
@@ -275,14 +274,6 @@ public sealed class KeyboardPlayTests
                 Tap(game, Key.Escape);
                 opened = Menu(game).panel!;
                 break;
-            case HudBuilder.NotEnoughDialogName:
-                GameManager.Instance!.Show_NotEnoughCoin_Dialog();
-                opened = GameManager.Instance.Not_Enough_Dialog!;
-                break;
-            case "RateUs":
-                UiManager.instance!.OpenRateUsPanel();
-                opened = UiManager.instance.rateUs!.GameObject;
-                break;
             case "LevelComplete":
                 // The first level's fight, started with Space and played out.
                 Tap(game, Key.Space);
@@ -290,20 +281,11 @@ public sealed class KeyboardPlayTests
                 opened = PlayerBot.Complete()!.GameObject;
                 Assert.True(opened.ActiveInHierarchy, "the level-complete screen did not open");
                 break;
-            case "Settings":
-                var settings = game.FindAny<Lantern.Game.UI.Settings>();
-                settings.Open();
-                opened = settings.GameObject;
-                break;
             default:
-                var gallery = game.FindAny<UnlockedCharacters>();
-                gallery.OpenThePanel();
-                opened = gallery.GameObject;
+                opened = game.OpenPanel(panel);
                 break;
         }
         game.Step(30);
         return opened;
     }
-
-
 }

@@ -1,10 +1,7 @@
 using Lantern.Engine.Core;
 using Lantern.Engine.UI;
-using Lantern.Game.Core;
-using Lantern.Game.Economy;
 using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
-using Lantern.Game.Util;
 
 namespace Lantern.Game.Tests.UI;
 
@@ -14,24 +11,7 @@ public sealed class ModalPanelTests
 
     private static GameObject Open(GameHarness game, string panel)
     {
-        GameObject opened;
-        switch (panel)
-        {
-            case HudBuilder.NotEnoughDialogName:
-                GameManager.Instance!.Show_NotEnoughCoin_Dialog();
-                opened = GameManager.Instance.Not_Enough_Dialog!;
-                break;
-            case "Settings":
-                var settings = game.FindAny<Lantern.Game.UI.Settings>();
-                settings.Open();
-                opened = settings.GameObject;
-                break;
-            default:
-                var gallery = game.FindAny<UnlockedCharacters>();
-                gallery.OpenThePanel();
-                opened = gallery.GameObject;
-                break;
-        }
+        var opened = game.OpenPanel(panel);
         game.Step(2);
         return opened;
     }
