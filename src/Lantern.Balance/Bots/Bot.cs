@@ -67,29 +67,33 @@ internal abstract class Bot
     }
 
     /// <summary>
-    /// On a full board where no merge worked, sells the weakest unit below the top level, never a
-    /// level-1 unit of the kind bought next: the unit bought into the freed tile then merges, or is the
-    /// first of the pair the next sale completes, so selling always makes room for growth.
+    /// On a full board where no merge worked, sells a unit below the top level whose price, with the coins
+    /// in hand, pays for the unit bought next: the weakest of the kind not being bought, else the weakest of
+    /// that kind above level 1. The unit bought into the freed tile then merges, or is the first of the pair
+    /// the next sale completes, so selling makes room for growth.
     /// </summary>
     protected static bool SellWhenJammed(GameDriver game)
     {
         var melee = PlayerData.MeleePrice <= PlayerData.ArmedPrice;
         var next = melee ? CharacterType.Melee : CharacterType.Armed;
+        var price = melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
         var board = GameDriver.Units();
-        var weakest = -1;
+        var chosen = -1;
         for (var i = 0; i < board.Length; i++)
         {
             var (type, level) = board[i];
             if (level == 0) return false;
             if (level >= 8 || (level == 1 && type == next)) continue;
-            if (weakest < 0 || level < board[weakest].Level) weakest = i;
+            // A sale that cannot pay for the unit bought after it would only shrink the army.
+            if (PlayerData.coins + SellSpot.PriceOf(type, (CharacterLevel)level) < price) continue;
+            if (chosen < 0 || Before(board[i], board[chosen], next)) chosen = i;
         }
-        if (weakest < 0) return false;
-        // A sale that cannot pay for the unit bought after it would only shrink the army.
-        var (soldType, soldLevel) = board[weakest];
-        var price = melee ? PlayerData.MeleePrice : PlayerData.ArmedPrice;
-        return PlayerData.coins + SellSpot.PriceOf(soldType, (CharacterLevel)soldLevel) >= price && game.Sell(weakest);
+        return chosen >= 0 && game.Sell(chosen);
     }
+
+    // The kind not being bought goes first, so the chain the next purchase feeds stays whole; then the weaker.
+    private static bool Before((CharacterType Type, int Level) a, (CharacterType Type, int Level) b, CharacterType next) =>
+        (a.Type != next) != (b.Type != next) ? a.Type != next : a.Level < b.Level;
 
     /// <summary>Buys a level-1 unit of the cheaper kind, if the coins and a free tile allow.</summary>
     protected static bool BuyOnce(GameDriver game)

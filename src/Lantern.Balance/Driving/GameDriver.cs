@@ -108,34 +108,32 @@ internal sealed class GameDriver : HeadlessGame
     /// </summary>
     public bool Drag(int from, int to)
     {
-        var unit = UnitOn(from);
         // Before the tutorial opens dragging, a player's press moves nothing either.
-        if (unit is null || Tutorial_Manager.Step < Tutorial_Manager.StepDragOpen) return false;
-        // A player waits for a unit that has just appeared to grow in, then closes what stands over the
-        // board: the card of a new level may open during that wait.
-        for (var i = 0; i < 60 && unit.GetComponent<Scaler>() is { animate: true }; i++) Step();
-        DismissPopups();
-        if (DragByDrawnBody(unit, Tile(to).Position)) return true;
-        PickFailures++;
-        return false;
+        if (Tutorial_Manager.Step < Tutorial_Manager.StepDragOpen) return false;
+        return UnitOn(from) is { } unit && Carry(unit, Tile(to).Position);
     }
 
     /// <summary>
-    /// Carries the unit on a tile onto the sell pad and lets go there; true when it was sold. The pad
-    /// decides by the pointer, so the pointer goes straight to the pad's centre.
+    /// Carries the unit on a tile by its drawn body onto the sell pad and lets go there; true when it was
+    /// sold. False, counted as a pick failure, when the press took another unit or none.
     /// </summary>
     public bool Sell(int from)
     {
         var unit = UnitOn(from);
         if (unit is null || SellSpot.instance is not { } spot || !spot.GameObject.ActiveInHierarchy) return false;
         var coins = PlayerData.coins;
-        var start = ScreenOf(unit.Transform.Position + BodyAboveFeet);
-        var pad = ScreenOf(spot.Transform.Position);
-        Press(start);
-        for (var i = 1; i <= 8; i++) MoveTo(Vector2.Lerp(start, pad, i / 8f));
-        Input.Release();
-        Step(5);
-        return PlayerData.coins > coins && UnitOn(from) is null;
+        return Carry(unit, spot.Transform.Position) && PlayerData.coins > coins && UnitOn(from) is null;
+    }
+
+    private bool Carry(Character unit, Vector3 target)
+    {
+        // A player waits for a unit that has just appeared to grow in, then closes what stands over the
+        // board: the card of a new level may open during that wait.
+        for (var i = 0; i < 60 && unit.GetComponent<Scaler>() is { animate: true }; i++) Step();
+        DismissPopups();
+        if (DragByDrawnBody(unit, target)) return true;
+        PickFailures++;
+        return false;
     }
 
     /// <summary>Closes whatever popup stands in the way of the board: rate-us, a new unit, not enough coins.</summary>
