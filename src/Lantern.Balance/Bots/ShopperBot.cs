@@ -7,7 +7,7 @@ namespace Lantern.Balance.Bots;
 
 /// <summary>
 /// Plays as <see cref="PlainBot"/> and also buys upgrades: one income level per level when the coins
-/// reach it, and the extra unit and the merge of three whenever the shop offers them and the coins reach.
+/// reach it, and the extra unit, the merge of three and power whenever the shop offers them and the coins reach.
 /// </summary>
 internal class ShopperBot : Bot
 {
@@ -15,7 +15,7 @@ internal class ShopperBot : Bot
 
     protected override void BeforeUnits(GameDriver game, int level)
     {
-        if (Upgrade_Manage.instance is { } shop && PlayerData.coins >= shop.Currnet_UPG_Price_3)
+        if (Upgrade_Manage.instance is { } shop && Offered(shop.BTN_Income_Object) && PlayerData.coins >= shop.Currnet_UPG_Price_3)
             game.ClickIfShown(ShopBuilder.IncomeButtonName);
     }
 
@@ -26,6 +26,8 @@ internal class ShopperBot : Bot
             return ClickPaid(game, ShopBuilder.MergeButtonName);
         if (Offered(shop.BTN_Add_Object) && GameDriver.FreeTiles() > 0 && PlayerData.coins >= shop.Currnet_UPG_Price_1)
             return ClickPaid(game, ShopBuilder.AddButtonName);
+        if (Offered(shop.BTN_Power_Object) && PlayerData.coins >= shop.Currnet_UPG_Price_4)
+            return ClickPaid(game, ShopBuilder.PowerButtonName);
         return false;
     }
 

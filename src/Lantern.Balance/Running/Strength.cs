@@ -1,5 +1,6 @@
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 
 namespace Lantern.Balance.Running;
 
@@ -11,11 +12,12 @@ internal static class Strength
 {
     public static double Of(CharacterType type, int level) => FormationGrowth.Strength(type, (CharacterLevel)level);
 
+    /// <summary>The board's strength in a fight, with the power the player bought.</summary>
     public static double Army((CharacterType Type, int Level)[] board)
     {
         var sum = 0.0;
         foreach (var (type, level) in board) if (level > 0) sum += Of(type, level);
-        return sum;
+        return sum * Upgrade_Manage.Power;
     }
 
     /// <summary>The wave at strength factor 1, as the game weighs it when a board outclasses a wave.</summary>

@@ -12,7 +12,7 @@ public static class IconPainter
     private static readonly Vector2[] Fan = new Vector2[12];
 
     public static bool IsKnown(string name) => name is "coin" or "lock" or "settings" or "gallery" or "star" or "hand"
-        or "circle" or "arrow" or "sound" or "vibration" or "close" or "play" or "check" or "sound_off" or "vibration_off";
+        or "circle" or "arrow" or "sound" or "vibration" or "close" or "play" or "check" or "sound_off" or "vibration_off" or "sword";
 
     /// <summary>Draws the icon; false (nothing drawn) for an unknown name.</summary>
     public static bool Draw(string name, Rectangle r, Color c)
@@ -44,6 +44,7 @@ public static class IconPainter
                 Raylib.DrawTriangle(o + new Vector2(-0.3f, -0.38f) * s, o + new Vector2(-0.3f, 0.38f) * s, o + new Vector2(0.38f, 0f) * s, c);
                 return true;
             case "check": Check(o, s, c); return true;
+            case "sword": Sword(o, s, c); return true;
             default: return false;
         }
     }
@@ -56,6 +57,16 @@ public static class IconPainter
         Raylib.DrawCircleV(o, s * 0.42f, gold);
         Raylib.DrawRing(o, s * 0.28f, s * 0.33f, 0, 360, 32, deep);
         Star(o, s * 0.2f, deep, 0f);
+    }
+
+    // Tilted a quarter turn off upright, blade up and right, the guard and the pommel down and left.
+    private static void Sword(Vector2 o, float s, Color c)
+    {
+        var down = new Vector2(-0.7071f, 0.7071f);
+        Raylib.DrawRectanglePro(new Rectangle(o.X, o.Y, 0.13f * s, 0.92f * s), new Vector2(0.065f * s, 0.46f * s), 45f, c);
+        var guard = o + down * (0.2f * s);
+        Raylib.DrawRectanglePro(new Rectangle(guard.X, guard.Y, 0.5f * s, 0.11f * s), new Vector2(0.25f * s, 0.055f * s), 45f, Dark(c));
+        Raylib.DrawCircleV(o + down * (0.44f * s), 0.08f * s, Dark(c));
     }
 
     private static void Lock(Vector2 o, float s, Color c)

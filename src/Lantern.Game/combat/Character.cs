@@ -2,6 +2,7 @@ using System.Collections;
 using Lantern.Engine.Mathematics;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 using Lantern.Game.UI;
 using Lantern.Game.Util;
 
@@ -61,6 +62,7 @@ public class Character : Behaviour
     // end of the frame of its bump; whichever runs out first clears the scramble, the latest bump's included.
     private readonly List<float> _scrambleClocks = new();
 
+    private bool _powered;
     private bool _turnSettled;
     private Vector3 _settledDir;
     private Quaternion _settledRotation;
@@ -113,6 +115,7 @@ public class Character : Behaviour
 
     public void OnFightStarts()
     {
+        GrowByPower(FightPower);
         active = true;
         if (body is not null) body.Constraints = RigidbodyConstraints.FreezePosition;
         var drag = GetComponent<DragObjectController>();
@@ -120,6 +123,20 @@ public class Character : Behaviour
     }
 
     public void OnGameOver(bool data) => battleResult = true;
+
+    /// <summary>The factor on this unit's health and attack for the fight: the player's bought power.</summary>
+    protected virtual float FightPower => Upgrade_Manage.Power;
+
+    // Once in a unit's life, so a unit that comes back from its pool is not grown again.
+    private void GrowByPower(float power)
+    {
+        if (_powered || power == 1f) return;
+        _powered = true;
+        initialHealth *= power;
+        health *= power;
+        attackPower *= power;
+        healthBar?.InitHealthBar(initialHealth);
+    }
 
     protected override void OnUpdate()
     {

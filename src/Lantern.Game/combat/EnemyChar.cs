@@ -22,6 +22,9 @@ public class EnemyChar : Character
         }
     }
 
+    /// <summary>Bought power is the player's; a wave's strength is its factor.</summary>
+    protected override float FightPower => 1f;
+
     /// <summary>Enemies stand as built: the lean is for the player's units on their tiles.</summary>
     protected override void PoseModel(Transform model) { }
 

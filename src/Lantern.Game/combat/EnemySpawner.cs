@@ -1,6 +1,7 @@
 using System.Collections;
 using Lantern.Game.Board;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
 using Lantern.Game.UI;
 using Lantern.Game.Util;
 
@@ -65,7 +66,7 @@ public sealed class EnemySpawner : Behaviour
     private void CatchUpWithTheBoard()
     {
         var grid = proxyEnemyData.GetGridData();
-        var board = FormationGrowth.Strength(SaveDataSet.current.Characters);
+        var board = FormationGrowth.Strength(SaveDataSet.current.Characters) * Upgrade_Manage.Power;
         if (FormationGrowth.CatchUp(grid, proxyEnemyData.statsMultiplier, board) > 0) proxyEnemyData.SetLevelData(grid);
     }
 

@@ -260,11 +260,21 @@ public sealed class GameManager : Behaviour
             && Mergeable(ca, cb) && Mergeable(ca, cc);
     }
 
-    /// <summary>Re-enables or disables the merge and add-unit buttons after a change of the board.</summary>
+    /// <summary>Re-enables or disables the merge, add-unit and power buttons after a change of the board.</summary>
     public void RefreshBoardButtons()
     {
         _Check_Merge_or_not();
         _Check_Object_Count();
+        if (Upgrade_Manage.instance?.BTN_Power_Object is { } power) power.Interactable = BoardMaxed();
+    }
+
+    /// <summary>Whether every tile holds a unit of the top level: the board can grow no more.</summary>
+    public bool BoardMaxed()
+    {
+        var top = 0;
+        for (var i = 0; i < chars.Count; i++)
+            if (OnTile(chars[i]) && chars[i].level == CharacterLevel.Level8 && chars.IndexOf(chars[i]) == i) top++;
+        return top >= StringManager.row * StringManager.cols;
     }
 
     // While a merge-all waits the button stays off: the shop's refresh after the purchase would

@@ -30,6 +30,7 @@ public sealed class GamePlay : Behaviour
     public Button? BTN_Add;
     public Button? BTN_Merge;
     public Button? BTN_Income;
+    public Button? BTN_Power;
     public UiPicture? yellowCircleBg;
     public GameObject[] All_Base_Envi_Obj = [];
 
@@ -138,6 +139,7 @@ public sealed class GamePlay : Behaviour
         BTN_Add.Close();
         BTN_Merge.Close();
         BTN_Income.Close();
+        BTN_Power.Close();
         EventSystemManager.OnUiFightButtonTapped?.Invoke();
         if (MergeController.Instance is { } merge) merge._IS_CAM_BACK = true;
     }

@@ -2,7 +2,7 @@ namespace Lantern.Game.Economy;
 
 /// <summary>
 /// The four preferences one upgrade keeps, stored under "UPG_" + its name + a suffix. The shop's
-/// three are declared here; a scene that renames an upgrade gets a record of that name.
+/// four are declared here; a scene that renames an upgrade gets a record of that name.
 /// </summary>
 public sealed class UpgradeRecord
 {
@@ -12,11 +12,21 @@ public sealed class UpgradeRecord
     /// <summary>The one record the rest of the game reads: every hit on an enemy pays by its value.</summary>
     public static readonly UpgradeRecord Income = new("INCOME");
 
-    public UpgradeRecord(string name)
+    /// <summary>
+    /// The factor on the health and attack of the player's units in a fight; bought only with a board of
+    /// top-level units, so coins keep a use once the board cannot grow. Never below 1, whatever the file says.
+    /// </summary>
+    public static readonly UpgradeRecord Power = new("POWER", 1f, 1f);
+
+    public UpgradeRecord(string name) : this(name, 0f, float.NegativeInfinity)
+    {
+    }
+
+    private UpgradeRecord(string name, float valueDefault, float valueMin)
     {
         Name = name;
         var key = "UPG_" + name;
-        Value = Preference.Float(key);
+        Value = Preference.Float(key, valueDefault, valueMin);
         Min = Preference.Float(key + "_MIN", 1f);
         Max = Preference.Float(key + "_MAX", 1f);
         Slot = Preference.Int(key + "_SLOT");
@@ -41,5 +51,6 @@ public sealed class UpgradeRecord
         name == AddObject.Name ? AddObject
         : name == Merge.Name ? Merge
         : name == Income.Name ? Income
+        : name == Power.Name ? Power
         : new UpgradeRecord(name);
 }

@@ -36,7 +36,8 @@ public static class MainSceneBuilder
         var shop = ShopBuilder.Build(canvas.Transform, out var upgradeExtras);
         hud.BTN_Add = shop.BTN_Add_Object;
         hud.BTN_Merge = shop.BTN_Merge_Object;
-        hud.BTN_Income = upgradeExtras.Transform.Find(ShopBuilder.IncomeButtonName)?.GameObject.GetComponent<Button>();
+        hud.BTN_Income = shop.BTN_Income_Object;
+        hud.BTN_Power = shop.BTN_Power_Object;
         TutorialBuilder.Build(canvas.Transform, hud, shop, upgradeExtras);
         var shell = ShellSceneBuilder.Build(canvas.Transform, spawner.armedCharPrefabs, spawner.meleeCharPrefabs);
         // After the shell, so its veil also covers the settings and gallery buttons.

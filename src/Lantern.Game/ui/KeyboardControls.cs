@@ -16,6 +16,7 @@ public sealed class KeyboardControls : Behaviour
     public const Key AddUnitKey = Key.U;
     public const Key MergeKey = Key.G;
     public const Key IncomeKey = Key.I;
+    public const Key PowerKey = Key.O;
 
     private const string HintName = "KeyHint";
     private const float HintSize = 34f;
@@ -36,6 +37,7 @@ public sealed class KeyboardControls : Behaviour
         AddHint(hud.BTN_Add, "U");
         AddHint(hud.BTN_Merge, "G");
         AddHint(hud.BTN_Income, "I");
+        AddHint(hud.BTN_Power, "O");
     }
 
     protected override void OnUpdate()
@@ -49,6 +51,7 @@ public sealed class KeyboardControls : Behaviour
             if (Keyboard.Pressed(AddUnitKey)) Press(hud.BTN_Add);
             if (Keyboard.Pressed(MergeKey)) Press(hud.BTN_Merge);
             if (Keyboard.Pressed(IncomeKey)) Press(hud.BTN_Income);
+            if (Keyboard.Pressed(PowerKey)) Press(hud.BTN_Power);
         }
         if (pauseMenu is { } menu)
         {

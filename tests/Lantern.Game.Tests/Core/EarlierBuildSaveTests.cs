@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using Lantern.Game.Combat;
 using Lantern.Game.Core;
+using Lantern.Game.Economy;
+using Lantern.Game.Scenes;
 using Lantern.Game.Tests.Harness;
 
 namespace Lantern.Game.Tests.Core;
@@ -35,8 +37,10 @@ public sealed class EarlierBuildSaveTests
         var oldSave = File.ReadAllBytes(Path.Combine(folder, "GameState.json"));
         var prefs = File.ReadAllBytes(Path.Combine(folder, "prefs.json"));
 
-        var (board, wave, grown) = Start(oldSave, prefs, out var levelIndex);
+        var (board, wave, grown) = Start(oldSave, prefs, out var levelIndex, out var power);
         Assert.Equal(Strings(was.GetProperty("board")), board);
+        // Power came later: an earlier profile has bought none and pays the first price for it.
+        Assert.Equal((1f, ShopBuilder.BasePrices[3]), power);
         Assert.Equal(was.GetProperty("coins").GetInt32(), PlayerData.coins);
         Assert.Equal(was.GetProperty("levelIndex").GetInt32(), levelIndex);
         Assert.Equal(was.GetProperty("meleeUnlockedChar").GetInt32(), SaveDataSet.current.MeleeUnlockedChar);
@@ -47,7 +51,7 @@ public sealed class EarlierBuildSaveTests
         // A streak's next wave is its level's design, at most the two codes the streak's draw adds and those
         // it grows to catch up with a board that outclasses it.
         if (SaveDataSet.current.ConsecutiveWin > 0) Assert.InRange(grown, 0, 2 + FormationGrowth.MaxCatchUp);
-        var (_, ownWave, _) = Start(OwnSave(oldSave), prefs, out _);
+        var (_, ownWave, _) = Start(OwnSave(oldSave), prefs, out _, out _);
         Assert.Equal(ownWave, wave);
     }
 
@@ -62,7 +66,7 @@ public sealed class EarlierBuildSaveTests
 
     // The board as a player sees it, the wave the coming fight will put up with its strength factor, and
     // the codes that wave has over the level's designed one.
-    private static (string[] Board, string Wave, int Grown) Start(byte[] save, byte[] prefs, out int levelIndex)
+    private static (string[] Board, string Wave, int Grown) Start(byte[] save, byte[] prefs, out int levelIndex, out (float Factor, long Price) power)
     {
         using var game = new GameHarness(prepare: d =>
         {
@@ -71,6 +75,7 @@ public sealed class EarlierBuildSaveTests
         });
         game.Step(10);
         levelIndex = PlayerData.levelIndex;
+        power = (Upgrade_Manage.Power, Upgrade_Manage.instance!.PriceOf(3));
         var spawner = GameManager.Instance!.enemySpawner!;
         var proxy = spawner.proxyEnemyData;
         var wave = $"{string.Join(",", proxy.row1)} / {string.Join(",", proxy.row2)} / {string.Join(",", proxy.row3)} x{proxy.statsMultiplier}";

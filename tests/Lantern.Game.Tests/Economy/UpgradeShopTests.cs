@@ -24,7 +24,8 @@ public sealed class UpgradeShopTests
         using var game = Game(0);
         game.Step(10);
 
-        (UpgradeRecord Record, float Max)[] records = [(UpgradeRecord.AddObject, 60f), (UpgradeRecord.Merge, 3f), (UpgradeRecord.Income, 30f)];
+        (UpgradeRecord Record, float Max)[] records =
+            [(UpgradeRecord.AddObject, 60f), (UpgradeRecord.Merge, 3f), (UpgradeRecord.Income, 30f), (UpgradeRecord.Power, 1f)];
         foreach (var (record, max) in records)
         {
             // Read by name and kind, not through the declarations' defaults: the first start must write all four.
@@ -34,11 +35,12 @@ public sealed class UpgradeShopTests
             Assert.Equal(0, Prefs.GetInt(record.Slot.Name, -1));
         }
         Assert.Equal(100, Upgrade_Manage.PF_UPG_DEFAULT_VALUE.Get());
-        string[] buttons = [ShopBuilder.AddButtonName, ShopBuilder.MergeButtonName, ShopBuilder.IncomeButtonName];
-        for (var i = 0; i < 3; i++)
+        string[] buttons = [ShopBuilder.AddButtonName, ShopBuilder.MergeButtonName, ShopBuilder.IncomeButtonName, ShopBuilder.PowerButtonName];
+        string[] prices = ["200", "500", "3000", "1000K"];
+        for (var i = 0; i < buttons.Length; i++)
         {
             Assert.Equal("LVL 1", GameHarness.TextOf(buttons[i] + "/Level").Content);
-            Assert.Equal(ShopBuilder.BasePrices[i].ToString(), GameHarness.TextOf(buttons[i] + "/Price/PriceText").Content);
+            Assert.Equal(prices[i], GameHarness.TextOf(buttons[i] + "/Price/PriceText").Content);
         }
     }
 
@@ -56,7 +58,7 @@ public sealed class UpgradeShopTests
     }
 
     [Fact]
-    public void Income_grows_over_120_purchases_then_stays_while_the_price_keeps_rising()
+    public void Income_grows_over_120_purchases_then_its_button_closes_and_takes_no_more_coins()
     {
         using var game = Game(int.MaxValue / 2);
         game.Step(10);
@@ -68,13 +70,19 @@ public sealed class UpgradeShopTests
         Assert.Equal(ShopBuilder.BasePrices[2] + 240, shop.Currnet_UPG_Price_3);
         Assert.Equal("LVL 3", GameHarness.TextOf(ShopBuilder.IncomeButtonName + "/Level").Content);
 
-        for (var i = 2; i < 120; i++) shop.BT_UPGRADE_Income();
-        Assert.Equal(30f, UpgradeRecord.Income.Value.Get(), 3);
-        var coins = PlayerData.coins;
+        for (var i = 2; i < 119; i++) shop.BT_UPGRADE_Income();
+        Assert.True(shop.BTN_Income_Object!.Interactable);
         shop.BT_UPGRADE_Income();
         Assert.Equal(30f, UpgradeRecord.Income.Value.Get(), 3);
-        Assert.Equal(coins - (ShopBuilder.BasePrices[2] + 120 * 120), PlayerData.coins);
-        Assert.Equal(ShopBuilder.BasePrices[2] + 121 * 120, shop.Currnet_UPG_Price_3);
+        Assert.False(shop.BTN_Income_Object.Interactable);
+        Assert.Equal("LVL MAX", GameHarness.TextOf(ShopBuilder.IncomeButtonName + "/Level").Content);
+
+        var coins = PlayerData.coins;
+        game.Click(ShopBuilder.IncomeButtonName);
+        shop.BT_UPGRADE_Income();
+        Assert.Equal(coins, PlayerData.coins);
+        Assert.Equal(120, UpgradeRecord.Income.Slot.Get());
+        Assert.Equal(30f, UpgradeRecord.Income.Value.Get(), 3);
     }
 
     [Fact]
@@ -115,11 +123,13 @@ public sealed class UpgradeShopTests
         using var game = Game(400);
         game.Step(10);
         var pictures = Upgrade_Manage.instance!.UPG_All_Button_RawImg;
-        Assert.Equal([false, true, true], Array.ConvertAll(pictures, p => p!.Greyed));
+        Assert.Equal([false, true, true, true], Array.ConvertAll(pictures, p => p!.Greyed));
         PlayerData.AddCoins(-300);
-        Assert.Equal([true, true, true], Array.ConvertAll(pictures, p => p!.Greyed));
+        Assert.Equal([true, true, true, true], Array.ConvertAll(pictures, p => p!.Greyed));
         PlayerData.AddCoins(10000);
-        Assert.Equal([false, false, false], Array.ConvertAll(pictures, p => p!.Greyed));
+        Assert.Equal([false, false, false, true], Array.ConvertAll(pictures, p => p!.Greyed));
+        PlayerData.AddCoins(ShopBuilder.BasePrices[3]);
+        Assert.Equal([false, false, false, false], Array.ConvertAll(pictures, p => p!.Greyed));
     }
 
     [Theory]

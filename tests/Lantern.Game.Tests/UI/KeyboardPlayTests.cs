@@ -75,6 +75,7 @@ public sealed class KeyboardPlayTests
         [
             (HudBuilder.FightButtonName, "SPACE"), (HudBuilder.ArmedButtonName, "A"), (HudBuilder.MeleeButtonName, "M"),
             (ShopBuilder.AddButtonName, "U"), (ShopBuilder.MergeButtonName, "G"), (ShopBuilder.IncomeButtonName, "I"),
+            (ShopBuilder.PowerButtonName, "O"),
         ];
         foreach (var (button, hint) in hints) Assert.Equal(hint, GameHarness.TextOf(button + "/KeyHint").Content);
     }
