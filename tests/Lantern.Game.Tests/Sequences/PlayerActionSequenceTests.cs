@@ -43,6 +43,7 @@ public sealed class PlayerActionSequenceTests
         KillBetweenWrites,
         Menu,
         Sell,
+        Power,
     }
 
     /// <summary>One press of a walk through the shell's panels, the pause and the ads.</summary>
@@ -95,7 +96,8 @@ public sealed class PlayerActionSequenceTests
         (4, Gen.Const(Act.BuyArmed)), (4, Gen.Const(Act.BuyMelee)), (2, Gen.Const(Act.AddUnit)),
         (3, Gen.Const(Act.MergeAll)), (1, Gen.Const(Act.Income)), (8, Gen.Const(Act.Drag)),
         (2, Gen.Const(Act.Tap)), (1, Gen.Const(Act.Fight)), (1, Gen.Const(Act.Restart)), (2, Gen.Const(Act.Kill)),
-        (1, Gen.Const(Act.KillBetweenWrites)), (4, Gen.Const(Act.Menu)), (2, Gen.Const(Act.Sell)));
+        (1, Gen.Const(Act.KillBetweenWrites)), (4, Gen.Const(Act.Menu)), (2, Gen.Const(Act.Sell)),
+        (1, Gen.Const(Act.Power)));
 
     // A menu walk, and a fight with one, number their presses in A.
     private static readonly Gen<Step> Steps = Gen.Select(Acts, Gen.Int[0, Walks - 1], Gen.Int[0, 14],
@@ -217,6 +219,9 @@ public sealed class PlayerActionSequenceTests
                     break;
                 case Act.Income:
                     Upgrade(ShopBuilder.IncomeButtonName, 2, _ => true);
+                    break;
+                case Act.Power:
+                    Upgrade(ShopBuilder.PowerButtonName, 3, _ => true);
                     break;
                 case Act.Drag:
                     Drag(step.A, step.B);
@@ -503,7 +508,7 @@ public sealed class PlayerActionSequenceTests
 
         private static string Slots()
         {
-            return $"{UpgradeRecord.AddObject.Slot.Get()}/{UpgradeRecord.Merge.Slot.Get()}/{UpgradeRecord.Income.Slot.Get()}";
+            return $"{UpgradeRecord.AddObject.Slot.Get()}/{UpgradeRecord.Merge.Slot.Get()}/{UpgradeRecord.Income.Slot.Get()}/{UpgradeRecord.Power.Slot.Get()}";
         }
 
         public State Live()
