@@ -61,6 +61,7 @@ public class Character : Behaviour
     // end of the frame of its bump; whichever runs out first clears the scramble, the latest bump's included.
     private readonly List<float> _scrambleClocks = new();
 
+    private UprightTurn _turn;
     private bool _turnSettled;
     private Vector3 _settledDir;
     private Quaternion _settledRotation;
@@ -185,7 +186,7 @@ public class Character : Behaviour
         var current = Transform.Rotation;
         // The turn is a function of these two alone; once it stopped changing the rotation, it would not change it again.
         if (_turnSettled && dir == _settledDir && current == _settledRotation) return;
-        Transform.Rotation = EulerMath.TurnUpright(current, dir, turnSpeed);
+        Transform.Rotation = _turn.Next(current, dir, turnSpeed);
         _turnSettled = Transform.Rotation == current;
         _settledDir = dir;
         _settledRotation = current;
