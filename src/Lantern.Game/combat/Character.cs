@@ -62,7 +62,7 @@ public class Character : Behaviour
     private readonly List<float> _scrambleClocks = new();
 
     private UprightTurn _turn;
-    private bool _turnSettled;
+    private bool _turnKnown;
     private Vector3 _settledDir;
     private Quaternion _settledRotation;
 
@@ -81,6 +81,8 @@ public class Character : Behaviour
         EventSystemManager.OnUiFightButtonTapped += OnFightStarts;
         cam = CameraPosChange.instance.IsNull() ? null : CameraPosChange.instance!.Transform;
         alive = true;
+        // A unit taken from the pool may have been turned while it was away.
+        _turnKnown = false;
         health = initialHealth;
         if (PlayerData.LevelIndex == 0) health = 3f * initialHealth;
         if (body is not null) body.Constraints = RigidbodyConstraints.FreezeAll;
@@ -184,10 +186,12 @@ public class Character : Behaviour
         lookPos.Y = own.Y;
         var dir = lookPos + scramble;
         var current = Transform.Rotation;
-        // The turn is a function of these two alone; once it stopped changing the rotation, it would not change it again.
-        if (_turnSettled && dir == _settledDir && current == _settledRotation) return;
+        // The turn is a function of these two alone, and nothing else turns a fighter: still facing as the
+        // last turn started means that turn left the rotation as it was, and this one would too. Asking
+        // right after the turn instead would work out the unit's matrices that the physics step redoes.
+        if (_turnKnown && dir == _settledDir && current == _settledRotation) return;
         Transform.Rotation = _turn.Next(current, dir, turnSpeed);
-        _turnSettled = Transform.Rotation == current;
+        _turnKnown = true;
         _settledDir = dir;
         _settledRotation = current;
     }
