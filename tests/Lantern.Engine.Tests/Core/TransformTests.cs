@@ -50,41 +50,67 @@ public sealed class TransformTests
     private static readonly Vector3 Step = new(0.01f, 0f, 0.066f);
 
     // What a transform keeps between refreshes must give what a fresh one with the same values works out.
-    // Each case: the layouts set one after another, each worked out before the next.
-    public static TheoryData<string, Layout[]> Changes => new()
+    // Each case: the layouts set one after another, with something read before each.
+    private static readonly string[] Reads = ["the child's matrix", "the unit's turn", "the unit's place", "the child's turn and place"];
+
+    public static TheoryData<string, Layout[], string> Changes
     {
-        { "nothing", [Start] },
-        { "move", [Start with { UnitPosition = Start.UnitPosition + Step }] },
-        { "turn", [Start with { UnitYaw = 124.5f }] },
-        { "scale", [Start with { UnitScale = new Vector3(1f, 1.1f, 1f) }] },
-        { "move the parent", [Start with { RootPosition = Start.RootPosition + Step }] },
-        { "turn the parent", [Start with { RootYaw = 34f }] },
-        { "reparent", [Start with { UnderOther = true }] },
-        { "move, then turn", [Start with { UnitPosition = Start.UnitPosition + Step }, Start with { UnitPosition = Start.UnitPosition + Step, UnitYaw = 124.5f }] },
-        { "turn, then move twice", [Start with { UnitYaw = 124.5f }, Start with { UnitYaw = 124.5f, UnitPosition = Start.UnitPosition + Step },
-            Start with { UnitYaw = 124.5f, UnitPosition = Start.UnitPosition + 2 * Step }] },
-        { "turn the parent, then move", [Start with { RootYaw = 34f }, Start with { RootYaw = 34f, UnitPosition = Start.UnitPosition + Step }] },
-    };
+        get
+        {
+            var data = new TheoryData<string, Layout[], string>();
+            foreach (var (name, layouts) in Sequences)
+                foreach (var read in Reads) data.Add(name, layouts, read);
+            return data;
+        }
+    }
+
+    private static readonly (string, Layout[])[] Sequences =
+    [
+        ("nothing", [Start]),
+        ("move", [Start with { UnitPosition = Start.UnitPosition + Step }]),
+        ("turn", [Start with { UnitYaw = 124.5f }]),
+        ("scale", [Start with { UnitScale = new Vector3(1f, 1.1f, 1f) }]),
+        ("move the parent", [Start with { RootPosition = Start.RootPosition + Step }]),
+        ("turn the parent", [Start with { RootYaw = 34f }]),
+        ("reparent", [Start with { UnderOther = true }]),
+        ("move, then turn", [Start with { UnitPosition = Start.UnitPosition + Step }, Start with { UnitPosition = Start.UnitPosition + Step, UnitYaw = 124.5f }]),
+        ("turn, then move twice", [Start with { UnitYaw = 124.5f }, Start with { UnitYaw = 124.5f, UnitPosition = Start.UnitPosition + Step },
+            Start with { UnitYaw = 124.5f, UnitPosition = Start.UnitPosition + 2 * Step }]),
+        ("turn the parent, then move", [Start with { RootYaw = 34f }, Start with { RootYaw = 34f, UnitPosition = Start.UnitPosition + Step }]),
+        ("turn, then turn the parent", [Start with { UnitYaw = 124.5f }, Start with { UnitYaw = 124.5f, RootYaw = 34f }]),
+        ("move the parent, then turn", [Start with { RootPosition = Start.RootPosition + Step }, Start with { RootPosition = Start.RootPosition + Step, UnitYaw = 124.5f }]),
+    ];
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void World_values_after_changes_are_those_of_a_fresh_transform_bit_for_bit(string name, Layout[] layouts)
+    public void World_values_after_changes_are_those_of_a_fresh_transform_bit_for_bit(string name, Layout[] layouts, string read)
     {
         TestEngine.Empty();
         var rig = new Rig(Start);
+        _ = rig.Child.LocalToWorld;
         foreach (var layout in layouts)
         {
-            // Worked out before the change, as the frame before would have.
-            _ = rig.Child.LocalToWorld;
+            // Read before the change, as the frame before would have.
+            switch (read)
+            {
+                case "the child's matrix": _ = rig.Child.LocalToWorld; break;
+                case "the unit's turn": _ = rig.Unit.Rotation; break;
+                case "the unit's place": _ = rig.Unit.Position; break;
+                default: _ = rig.Child.Rotation; _ = rig.Child.Position; break;
+            }
             rig.Apply(layout);
+            _ = rig.Unit.Rotation;
+            _ = rig.Child.Position;
         }
 
         var fresh = new Rig(layouts[^1]);
         foreach (var (t, f) in new[] { (rig.Unit, fresh.Unit), (rig.Child, fresh.Child) })
         {
-            Assert.True(Bits(f.LocalToWorld).SequenceEqual(Bits(t.LocalToWorld)), $"{name}: {t.GameObject.Name} matrix");
-            Assert.True(Bits(f.Rotation).SequenceEqual(Bits(t.Rotation)), $"{name}: {t.GameObject.Name} rotation");
-            Assert.True(Bits(f.LossyScale).SequenceEqual(Bits(t.LossyScale)), $"{name}: {t.GameObject.Name} scale");
+            // Turn and place first, as most readers ask for them alone.
+            Assert.True(Bits(f.Rotation).SequenceEqual(Bits(t.Rotation)), $"{name}, {read}: {t.GameObject.Name} rotation");
+            Assert.True(Bits(f.LossyScale).SequenceEqual(Bits(t.LossyScale)), $"{name}, {read}: {t.GameObject.Name} scale");
+            Assert.True(Bits(f.Position).SequenceEqual(Bits(t.Position)), $"{name}, {read}: {t.GameObject.Name} place");
+            Assert.True(Bits(f.LocalToWorld).SequenceEqual(Bits(t.LocalToWorld)), $"{name}, {read}: {t.GameObject.Name} matrix");
         }
     }
 
