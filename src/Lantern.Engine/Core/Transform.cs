@@ -15,6 +15,12 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The local matrix and the world turn and scale are kept between refreshes: most refreshes follow a
+    // move alone (a walking unit's step, a push), which changes neither.
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private bool _localStale = true;
+    private bool _turnStale = true;
+    private int _parentVersion;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
@@ -28,6 +34,7 @@ public class Transform : Component
         private set
         {
             _parent = value;
+            _turnStale = true;
             GameObject.ForgetActiveInHierarchy();
             GameObject.ForgetNearestBody();
         }
@@ -75,6 +82,7 @@ public class Transform : Component
             var q = Quaternion.Normalize(value);
             if (q == _localRotation) return;
             _localRotation = q;
+            _localStale = true;
             MarkDirty();
         }
     }
@@ -86,6 +94,7 @@ public class Transform : Component
         {
             if (value == _localScale) return;
             _localScale = value;
+            _localStale = true;
             MarkDirty();
         }
     }
@@ -107,26 +116,38 @@ public class Transform : Component
 
     private void Refresh()
     {
-        // Scale, then rotation, then translation, written out: the product of the three matrices
-        // only scales the rotation's rows and fills in the last one.
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        var s = _localScale;
-        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
-        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
-        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
-        local.Translation = _localPosition;
+        if (_localStale)
+        {
+            // Scale, then rotation, then translation, written out: the product of the three matrices
+            // only scales the rotation's rows and fills in the last one.
+            var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+            local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+            local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+            _local = local;
+            _localStale = false;
+            _turnStale = true;
+        }
+        _local.Translation = _localPosition;
         var parent = _parent;
         if (parent is null)
         {
-            _localToWorld = local;
+            _localToWorld = _local;
             _rotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = local * parent.LocalToWorld;
-            _rotation = Quaternion.Normalize(parent.Rotation * _localRotation);
-            _lossyScale = _localScale * parent.LossyScale;
+            _localToWorld = _local * parent.LocalToWorld;
+            // Every change of the parent's world values comes with a new version of them.
+            if (_turnStale || parent._worldVersion != _parentVersion)
+            {
+                _rotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+                _lossyScale = _localScale * parent.LossyScale;
+                _parentVersion = parent._worldVersion;
+                _turnStale = false;
+            }
         }
         _dirty = false;
         _inverseValid = false;
@@ -242,6 +263,7 @@ public class Transform : Component
                 parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
+            _localStale = true;
             MarkDirty();
             Rotation = worldRot;
             Position = worldPos;

@@ -88,14 +88,18 @@ public static class EulerMath
     /// the two. A direction that leans up or down tilts the blend, and so changes the yaw it keeps.
     /// </summary>
     public static Quaternion TurnUpright(Quaternion current, Vector3 direction, float t) =>
-        direction.Y == 0f && current.X == 0f && current.Z == 0f && direction.X * direction.X + direction.Z * direction.Z >= 1e-12f
-            ? BlendYaw(current, direction, t)
-            : FromYaw(Yaw(Lerp(current, LookRotation(direction, Vector3.UnitY), t)));
+        IsFlatTurn(current, direction) ? BlendYaw(current, direction, t) : TurnTowards(current, LookRotation(direction, Vector3.UnitY), t);
+
+    internal static bool IsFlatTurn(Quaternion current, Vector3 direction) =>
+        direction.Y == 0f && current.X == 0f && current.Z == 0f && direction.X * direction.X + direction.Z * direction.Z >= 1e-12f;
+
+    // The general turn once the look rotation of the direction is known.
+    internal static Quaternion TurnTowards(Quaternion current, Quaternion look, float t) => FromYaw(Yaw(Lerp(current, look, t)));
 
     // On flat ground with an upright start the blend is a turn about Y too: the look rotation and the
     // kept yaw come from half-angle identities instead of trigonometry. The result is written with a
     // non-negative Y part, as a rotation rebuilt from its yaw in [0, 360) would be.
-    private static Quaternion BlendYaw(Quaternion current, Vector3 dir, float t)
+    internal static Quaternion BlendYaw(Quaternion current, Vector3 dir, float t)
     {
         var len = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
         var cos = dir.Z / len;
@@ -110,7 +114,9 @@ public static class EulerMath
 
     public static float Wrap(float degrees)
     {
-        var d = degrees % 360f;
+        // Within a turn either way the remainder is the angle itself, exactly; the library's remainder
+        // costs as much as the rest of a fighter's turn.
+        var d = degrees > -360f && degrees < 360f ? degrees : degrees % 360f;
         if (d < 0) d += 360f;
         return d >= 359.9995f ? 0f : d;
     }

@@ -48,6 +48,13 @@ public sealed class Rigidbody : Component
     {
         if (_pendingMove is not { } target) return;
         _pendingMove = null;
+        // A body free on every axis takes the target whole: reading its place first would work out
+        // the matrices of a unit that turned this frame only to overwrite what they give.
+        if ((Constraints & RigidbodyConstraints.FreezePosition) == 0)
+        {
+            Transform.Position = target;
+            return;
+        }
         var p = Transform.Position;
         if ((Constraints & RigidbodyConstraints.FreezePositionX) == 0) p.X = target.X;
         if ((Constraints & RigidbodyConstraints.FreezePositionY) == 0) p.Y = target.Y;

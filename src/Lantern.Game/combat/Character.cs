@@ -63,7 +63,8 @@ public class Character : Behaviour
     private readonly List<float> _scrambleClocks = new();
 
     private bool _powered;
-    private bool _turnSettled;
+    private UprightTurn _turn;
+    private bool _turnKnown;
     private Vector3 _settledDir;
     private Quaternion _settledRotation;
 
@@ -82,6 +83,8 @@ public class Character : Behaviour
         EventSystemManager.OnUiFightButtonTapped += OnFightStarts;
         cam = CameraPosChange.instance.IsNull() ? null : CameraPosChange.instance!.Transform;
         alive = true;
+        // A unit taken from the pool may have been turned while it was away.
+        _turnKnown = false;
         health = initialHealth;
         if (PlayerData.LevelIndex == 0) health = 3f * initialHealth;
         if (body is not null) body.Constraints = RigidbodyConstraints.FreezeAll;
@@ -200,10 +203,12 @@ public class Character : Behaviour
         lookPos.Y = own.Y;
         var dir = lookPos + scramble;
         var current = Transform.Rotation;
-        // The turn is a function of these two alone; once it stopped changing the rotation, it would not change it again.
-        if (_turnSettled && dir == _settledDir && current == _settledRotation) return;
-        Transform.Rotation = EulerMath.TurnUpright(current, dir, turnSpeed);
-        _turnSettled = Transform.Rotation == current;
+        // The turn is a function of these two alone, and nothing else turns a fighter: still facing as the
+        // last turn started means that turn left the rotation as it was, and this one would too. Asking
+        // right after the turn instead would work out the unit's matrices that the physics step redoes.
+        if (_turnKnown && dir == _settledDir && current == _settledRotation) return;
+        Transform.Rotation = _turn.Next(current, dir, turnSpeed);
+        _turnKnown = true;
         _settledDir = dir;
         _settledRotation = current;
     }

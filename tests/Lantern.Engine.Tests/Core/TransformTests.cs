@@ -44,6 +44,119 @@ public sealed class TransformTests
         Near(new Vector3(3, -1, 7), child.Position);
     }
 
+    public sealed record Layout(Vector3 RootPosition, float RootYaw, Vector3 UnitPosition, float UnitYaw, Vector3 UnitScale, bool UnderOther);
+
+    private static readonly Layout Start = new(new Vector3(0.3f, -1.1f, 7f), 33f, new Vector3(1.7f, 0.05f, -0.44f), 123f, Vector3.One, false);
+    private static readonly Vector3 Step = new(0.01f, 0f, 0.066f);
+
+    // What a transform keeps between refreshes must give what a fresh one with the same values works out.
+    // Each case: the layouts set one after another, with something read before each.
+    private static readonly string[] Reads = ["the child's matrix", "the unit's turn", "the unit's place", "the child's turn and place"];
+
+    public static TheoryData<string, Layout[], string> Changes
+    {
+        get
+        {
+            var data = new TheoryData<string, Layout[], string>();
+            foreach (var (name, layouts) in Sequences)
+                foreach (var read in Reads) data.Add(name, layouts, read);
+            return data;
+        }
+    }
+
+    private static readonly (string, Layout[])[] Sequences =
+    [
+        ("nothing", [Start]),
+        ("move", [Start with { UnitPosition = Start.UnitPosition + Step }]),
+        ("turn", [Start with { UnitYaw = 124.5f }]),
+        ("scale", [Start with { UnitScale = new Vector3(1f, 1.1f, 1f) }]),
+        ("move the parent", [Start with { RootPosition = Start.RootPosition + Step }]),
+        ("turn the parent", [Start with { RootYaw = 34f }]),
+        ("reparent", [Start with { UnderOther = true }]),
+        ("move, then turn", [Start with { UnitPosition = Start.UnitPosition + Step }, Start with { UnitPosition = Start.UnitPosition + Step, UnitYaw = 124.5f }]),
+        ("turn, then move twice", [Start with { UnitYaw = 124.5f }, Start with { UnitYaw = 124.5f, UnitPosition = Start.UnitPosition + Step },
+            Start with { UnitYaw = 124.5f, UnitPosition = Start.UnitPosition + 2 * Step }]),
+        ("turn the parent, then move", [Start with { RootYaw = 34f }, Start with { RootYaw = 34f, UnitPosition = Start.UnitPosition + Step }]),
+        ("turn, then turn the parent", [Start with { UnitYaw = 124.5f }, Start with { UnitYaw = 124.5f, RootYaw = 34f }]),
+        ("move the parent, then turn", [Start with { RootPosition = Start.RootPosition + Step }, Start with { RootPosition = Start.RootPosition + Step, UnitYaw = 124.5f }]),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void World_values_after_changes_are_those_of_a_fresh_transform_bit_for_bit(string name, Layout[] layouts, string read)
+    {
+        TestEngine.Empty();
+        var rig = new Rig(Start);
+        _ = rig.Child.LocalToWorld;
+        foreach (var layout in layouts)
+        {
+            // Read before the change, as the frame before would have.
+            switch (read)
+            {
+                case "the child's matrix": _ = rig.Child.LocalToWorld; break;
+                case "the unit's turn": _ = rig.Unit.Rotation; break;
+                case "the unit's place": _ = rig.Unit.Position; break;
+                default: _ = rig.Child.Rotation; _ = rig.Child.Position; break;
+            }
+            rig.Apply(layout);
+            _ = rig.Unit.Rotation;
+            _ = rig.Child.Position;
+        }
+
+        var fresh = new Rig(layouts[^1]);
+        foreach (var (t, f) in new[] { (rig.Unit, fresh.Unit), (rig.Child, fresh.Child) })
+        {
+            // Turn and place first, as most readers ask for them alone.
+            Assert.True(Bits(f.Rotation).SequenceEqual(Bits(t.Rotation)), $"{name}, {read}: {t.GameObject.Name} rotation");
+            Assert.True(Bits(f.LossyScale).SequenceEqual(Bits(t.LossyScale)), $"{name}, {read}: {t.GameObject.Name} scale");
+            Assert.True(Bits(f.Position).SequenceEqual(Bits(t.Position)), $"{name}, {read}: {t.GameObject.Name} place");
+            Assert.True(Bits(f.LocalToWorld).SequenceEqual(Bits(t.LocalToWorld)), $"{name}, {read}: {t.GameObject.Name} matrix");
+        }
+    }
+
+    private sealed class Rig
+    {
+        public readonly Transform Root = new GameObject("root").Transform;
+        public readonly Transform Other = new GameObject("other").Transform;
+        public readonly Transform Unit = new GameObject("unit").Transform;
+        public readonly Transform Child = new GameObject("child").Transform;
+
+        public Rig(Layout layout)
+        {
+            Root.LocalScale = new Vector3(1.5f, 0.8f, 1.25f);
+            Other.LocalRotation = EulerMath.FromEuler(0f, -70f, 0f);
+            Other.LocalScale = new Vector3(0.5f, 2f, 0.5f);
+            Unit.SetParent(Root, false);
+            Child.SetParent(Unit, false);
+            Child.LocalPosition = new Vector3(0f, 1f, -0.7f);
+            Child.LocalRotation = EulerMath.FromEuler(-25f, 0f, 0f);
+            Apply(layout);
+        }
+
+        // Values equal to those already set change nothing, as in a frame where only some of them move.
+        public void Apply(Layout layout)
+        {
+            Root.LocalPosition = layout.RootPosition;
+            Root.LocalRotation = EulerMath.FromEuler(10f, layout.RootYaw, -4f);
+            Unit.SetParent(layout.UnderOther ? Other : Root, false);
+            Unit.LocalPosition = layout.UnitPosition;
+            Unit.LocalRotation = EulerMath.FromYaw(layout.UnitYaw);
+            Unit.LocalScale = layout.UnitScale;
+        }
+    }
+
+    private static int[] Bits(Matrix4x4 m) =>
+    [
+        .. Bits(new Quaternion(m.M11, m.M12, m.M13, m.M14)), .. Bits(new Quaternion(m.M21, m.M22, m.M23, m.M24)),
+        .. Bits(new Quaternion(m.M31, m.M32, m.M33, m.M34)), .. Bits(new Quaternion(m.M41, m.M42, m.M43, m.M44)),
+    ];
+
+    private static int[] Bits(Quaternion q) =>
+        [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+
+    private static int[] Bits(Vector3 v) =>
+        [BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z)];
+
     [Fact]
     public void Reparenting_without_keeping_the_world_pose_keeps_the_local_one()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lantern.Engine.Core;
 using Lantern.Engine.Logging;
+using Lantern.Engine.Mathematics;
 using Lantern.Engine.Physics;
 
 namespace Lantern.Engine.Tests.Physics;
@@ -192,6 +193,33 @@ public sealed class PhysicsTests
         Assert.Equal(Vector3.Zero, rb.Position);
         engine.Tick(TestEngine.Dt);
         Assert.Equal(expected, rb.Position);
+    }
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_move_under_a_turned_and_scaled_parent_lands_where_placing_the_body_there_would(RigidbodyConstraints constraints, Vector3 expected)
+    {
+        Rigidbody? rb = null;
+        Transform? placed = null;
+        var engine = TestEngine.Start(_ =>
+        {
+            var parent = new GameObject("parent").Transform;
+            parent.Position = new Vector3(0.3f, -0.2f, 5f);
+            parent.Rotation = EulerMath.FromEuler(0f, 37f, 0f);
+            parent.LocalScale = new Vector3(1.5f, 0.7f, 2f);
+            rb = new GameObject("body").AddComponent<Rigidbody>();
+            rb.Transform.SetParent(parent, false);
+            rb.Constraints = constraints;
+            placed = new GameObject("placed").Transform;
+            placed.SetParent(parent, false);
+        });
+        var start = rb!.Position;
+        rb.MovePosition(new Vector3(1, 2, 3));
+        engine.Tick(TestEngine.Dt);
+
+        var frozen = Vector3.One - expected / new Vector3(1, 2, 3);
+        placed!.Position = new Vector3(1, 2, 3) * (Vector3.One - frozen) + start * frozen;
+        Assert.Equal(placed.LocalPosition, rb.Transform.LocalPosition);
     }
 
     [Fact]
