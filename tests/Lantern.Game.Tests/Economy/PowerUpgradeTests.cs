@@ -1,3 +1,4 @@
+using Lantern.Engine.Input;
 using Lantern.Engine.Storage;
 using Lantern.Game.Core;
 using Lantern.Game.Economy;
@@ -69,6 +70,23 @@ public sealed class PowerUpgradeTests
         game.Step(2);
         Assert.Equal(1, UpgradeRecord.Power.Slot.Get());
         Assert.Equal(0, PlayerData.coins);
+    }
+
+    [Fact]
+    public void Tab_reaches_the_power_button_and_Enter_buys_it()
+    {
+        using var game = Game(Board(15, null), ShopBuilder.BasePrices[3]);
+        game.Step(10);
+        var power = Upgrade_Manage.instance!.BTN_Power_Object;
+        for (var i = 0; i < 60 && game.Engine.Ui.Focus.FocusedButton != power; i++)
+        {
+            game.Input.Tap(Key.Tab);
+            game.Step(2);
+        }
+        Assert.Same(power, game.Engine.Ui.Focus.FocusedButton);
+        game.Input.Tap(Key.Enter);
+        game.Step(2);
+        Assert.Equal(1, UpgradeRecord.Power.Slot.Get());
     }
 
     [Fact]
