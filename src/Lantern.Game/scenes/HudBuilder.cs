@@ -131,18 +131,21 @@ public static class HudBuilder
     /// <summary>A coin icon and a price caption along the bottom of a button.</summary>
     public static void PriceRow(Transform button, out Text price) => PriceRow(button, out price, null);
 
-    /// <summary>The price row; with <paramref name="cost"/> its price is muted while the coins fall short.</summary>
-    public static void PriceRow(Transform button, out Text price, Func<long>? cost)
+    /// <summary>
+    /// The price row; with <paramref name="cost"/> its price is muted while the coins fall short. A
+    /// <paramref name="narrow"/> row fits a button of four to a row, keeping "1000K" clear of its coin.
+    /// </summary>
+    public static void PriceRow(Transform button, out Text price, Func<long>? cost, bool narrow = false)
     {
         var row = GameObject.CreateUi("Price", button);
-        row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(260, 70));
+        row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(narrow ? 228 : 260, 70));
         var icon = GameObject.CreateUi("CoinIcon", row.Transform).AddComponent<Image>();
         icon.Sprite = "coin";
         icon.Color = Palette.Lantern;
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(58, 58));
-        price = UiFactory.Label(row.Transform, "PriceText", "", 50f, Palette.Cream);
-        price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(170, 64));
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(narrow ? 10 : 20, 0), narrow ? new Vector2(50, 50) : new Vector2(58, 58));
+        price = UiFactory.Label(row.Transform, "PriceText", "", narrow ? 40f : 50f, Palette.Cream);
+        price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(narrow ? -8 : -10, 0), new Vector2(narrow ? 156 : 170, 64));
         price.Bold = true;
         price.HasOutline = true;
         if (cost is null) return;

@@ -55,13 +55,7 @@ public static class ShopBuilder
             level.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(228, 38));
             shop.UPG_LVL_TXT[i] = level;
             var upgrade = i;
-            HudBuilder.PriceRow(button.Transform, out var price, () => shop.PriceOf(upgrade));
-            // Four to a row: the price row keeps inside the narrower button, and "1000K" clear of its coin.
-            price.FontSize = 40f;
-            var row = button.Transform.Find("Price")!;
-            row.GameObject.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(228, 70));
-            row.Find("CoinIcon")!.GameObject.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(50, 50));
-            price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(156, 64));
+            HudBuilder.PriceRow(button.Transform, out var price, () => shop.PriceOf(upgrade), narrow: true);
             shop.UPG_Price_TXT[i] = price;
 
             // The purchase effect plays over the board, where the upgrade acts.
